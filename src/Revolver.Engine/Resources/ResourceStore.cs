@@ -1,0 +1,107 @@
+namespace Revolver.Engine;
+
+/// <summary>
+/// The game's resources by name ("Languages/en", "SteelColors"), loaded from the "resources" folder of the
+/// content root. A missing resource answers none. Loads are cached: the same name gives the same asset.
+/// </summary>
+public sealed class ResourceStore
+{
+    private readonly record struct Loader(string[] Extensions, Func<ResourceStore, string, Asset?> Load);
+
+    private readonly Dictionary<Type, Loader> _loaders = [];
+    private readonly Dictionary<(Type, string), Asset?> _cache = [];
+    private readonly Log _log;
+
+    public ResourceStore(string contentRoot, Log log)
+    {
+        Root = System.IO.Path.Combine(contentRoot, "resources");
+        _log = log;
+        Register<TextAsset>([".json", ".txt", ".bytes"], (_, path) => new TextAsset(TextDecoding.Decode(File.ReadAllBytes(path))));
+        Register<FontAsset>([".ttf", ".otf"], (_, path) => new FontAsset(path));
+        Register<Template>([".prefab.json"], (store, path) => store.TemplateLoader?.Invoke(path));
+        RegisterDefaultKinds?.Invoke(this);
+    }
+
+    /// <summary>The folder that holds the resources.</summary>
+    public string Root { get; }
+
+    public Log Log => _log;
+
+    internal Func<string, Template?>? TemplateLoader { get; set; }
+
+    /// <summary>Hook through which other engine parts add their asset kinds to every new store.</summary>
+    internal static Action<ResourceStore>? RegisterDefaultKinds;
+
+    /// <summary>Teaches the store a kind of asset: the file extensions it uses and how to read one.</summary>
+    public void Register<T>(string[] extensions, Func<ResourceStore, string, T?> load) where T : Asset =>
+        _loaders[typeof(T)] = new Loader(extensions, (s, p) => load(s, p));
+
+    /// <summary>The asset of that kind and name, or none when there is no such file or it cannot be read.</summary>
+    public T? Load<T>(string name) where T : Asset => (T?)Load(typeof(T), name);
+
+    public Asset? Load(Type type, string name)
+    {
+        lock (_cache)
+        {
+            if (_cache.TryGetValue((type, name), out var cached)) return cached;
+        }
+        var asset = LoadUncached(type, name);
+        lock (_cache) _cache[(type, name)] = asset;
+        return asset;
+    }
+
+    /// <summary>True when a file of that kind and name exists (no load).</summary>
+    public bool Exists(Type type, string name) => FindFile(type, name) is not null;
+
+    /// <summary>Every asset of the kind in a folder, in ordinal order of file name.</summary>
+    public List<T> LoadAll<T>(string folder) where T : Asset
+    {
+        var list = new List<T>();
+        if (!_loaders.TryGetValue(typeof(T), out var loader)) return list;
+        var dir = System.IO.Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) return list;
+        var names = Directory.EnumerateFiles(dir)
+            .Select(System.IO.Path.GetFileName)
+            .Select(f => (File: f!, Ext: loader.Extensions.FirstOrDefault(e => f!.EndsWith(e, StringComparison.OrdinalIgnoreCase))))
+            .Where(x => x.Ext is not null && !(typeof(T) == typeof(TextAsset) && x.File.EndsWith(".prefab.json", StringComparison.Ordinal)))
+            .Select(x => x.File[..^x.Ext!.Length])
+            .Distinct()
+            .OrderBy(n => n, StringComparer.Ordinal);
+        foreach (var n in names)
+            if (Load<T>(folder.TrimEnd('/') + "/" + n) is { } a) list.Add(a);
+        return list;
+    }
+
+    /// <summary>The full path of a file in the resources, for hosts that read files themselves.</summary>
+    public string? FindFile(Type type, string name)
+    {
+        if (!_loaders.TryGetValue(type, out var loader) || !IsSafeName(name)) return null;
+        foreach (var ext in loader.Extensions)
+        {
+            var path = System.IO.Path.Combine(Root, name + ext);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    private Asset? LoadUncached(Type type, string name)
+    {
+        var path = FindFile(type, name);
+        if (path is null) return null;
+        try
+        {
+            var asset = _loaders[type].Load(this, path);
+            if (asset is not null) asset.Name = name;
+            return asset;
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Resource '{name}' ({path}) could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    // Names come from scene data and code; never let one climb out of the resources folder.
+    private static bool IsSafeName(string name) =>
+        name.Length > 0 && !System.IO.Path.IsPathRooted(name) && !name.Split('/', '\\').Any(p => p is ".." or "");
+}

@@ -1,0 +1,414 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Revolver.Engine;
+
+/// <summary>
+/// Reads scene and template files (format in docs/formats.md). Everything is checked before any object
+/// is made, so a bad file leaves nothing half-loaded.
+/// </summary>
+public sealed class SceneLoader
+{
+    private readonly GameRuntime _runtime;
+    private readonly Dictionary<string, Type> _componentTypes = new(StringComparer.Ordinal);
+
+    internal SceneLoader(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        runtime.Resources.TemplateLoader = LoadTemplate;
+    }
+
+    public string ScenesFolder => Path.Combine(_runtime.Options.ContentRoot, "scenes");
+
+    /// <summary>Makes the component classes of an assembly known to scene data by their class name.</summary>
+    public void RegisterAssembly(Assembly assembly)
+    {
+        foreach (var t in assembly.GetTypes())
+            if (!t.IsAbstract && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+                _componentTypes[t.Name] = t;
+    }
+
+    public bool SceneExists(string name) => File.Exists(Path.Combine(ScenesFolder, name + ".json"));
+
+    internal ScenePlan Prepare(string sceneName)
+    {
+        if (sceneName.Contains('/') || sceneName.Contains('\\') || sceneName.Contains(".."))
+            throw new SceneLoadException($"Scene '{sceneName}': not a scene name.");
+        var path = Path.Combine(ScenesFolder, sceneName + ".json");
+        if (!File.Exists(path)) throw new SceneLoadException($"Scene '{sceneName}' not found: {path}");
+        return PrepareText(TextDecoding.Decode(File.ReadAllBytes(path)), path);
+    }
+
+    /// <summary>Checks scene text and returns a plan that builds it.</summary>
+    public ScenePlan PrepareText(string json, string file)
+    {
+        using var doc = Parse(json, file);
+        var root = doc.RootElement;
+        var ctx = new Context(this, file);
+        if (root.ValueKind != JsonValueKind.Object) throw ctx.Fail("$", "a scene must be a JSON object");
+        if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            throw ctx.Fail("$", "missing the array \"objects\"");
+        var nodes = new List<Node>();
+        int i = 0;
+        foreach (var o in objects.EnumerateArray()) nodes.Add(ReadNode(o, $"$.objects[{i++}]", ctx));
+        ctx.Roots = nodes;
+        ctx.CheckReferences();
+        return new ScenePlan(nodes);
+    }
+
+    internal Template? LoadTemplate(string path)
+    {
+        var ctx = new Context(this, path);
+        using var doc = Parse(TextDecoding.Decode(File.ReadAllBytes(path)), path);
+        var node = ReadNode(doc.RootElement, "$", ctx);
+        ctx.Roots = [node];
+        ctx.CheckReferences();
+        var built = new ScenePlan([node]).BuildObjects();
+        return new Template(built[0]);
+    }
+
+    private static JsonDocument Parse(string json, string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new SceneLoadException($"{file}: {e.Path ?? "$"}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message}", e);
+        }
+    }
+
+    private Node ReadNode(JsonElement el, string jp, Context ctx)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw ctx.Fail(jp, "an object must be a JSON object");
+        var node = new Node { JsonPath = jp };
+        foreach (var p in el.EnumerateObject())
+        {
+            var pp = $"{jp}.{p.Name}";
+            switch (p.Name)
+            {
+                case "name": node.Name = ctx.String(p.Value, pp); break;
+                case "tag": node.Tag = ctx.String(p.Value, pp); break;
+                case "layer": node.Layer = (int)ctx.Number(p.Value, pp, wholeNumber: true); break;
+                case "active": node.Active = ctx.Bool(p.Value, pp); break;
+                case "transform": ReadTransform(p.Value, pp, node, ctx); break;
+                case "components":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw ctx.Fail(pp, "must be an array");
+                    int ci = 0;
+                    foreach (var c in p.Value.EnumerateArray()) node.Components.Add(ReadComponent(c, $"{pp}[{ci++}]", ctx));
+                    break;
+                case "children":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw ctx.Fail(pp, "must be an array");
+                    int k = 0;
+                    foreach (var c in p.Value.EnumerateArray())
+                    {
+                        var child = ReadNode(c, $"{pp}[{k++}]", ctx);
+                        child.Parent = node;
+                        node.Children.Add(child);
+                    }
+                    break;
+                default: throw ctx.Fail(pp, $"unknown member \"{p.Name}\"");
+            }
+        }
+        if (string.IsNullOrEmpty(node.Name)) throw ctx.Fail(jp, "an object needs a \"name\"");
+        return node;
+    }
+
+    private static void ReadTransform(JsonElement el, string jp, Node node, Context ctx)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw ctx.Fail(jp, "must be an object");
+        foreach (var p in el.EnumerateObject())
+        {
+            var pp = $"{jp}.{p.Name}";
+            switch (p.Name)
+            {
+                case "position": node.Position = ctx.Vector3(p.Value, pp); break;
+                case "rotation": node.Rotation = EulerAngles.ToQuaternion(ctx.Vector3(p.Value, pp)); break;
+                case "scale": node.Scale = ctx.Vector3(p.Value, pp); break;
+                default: throw ctx.Fail(pp, $"unknown member \"{p.Name}\"");
+            }
+        }
+    }
+
+    private ComponentNode ReadComponent(JsonElement el, string jp, Context ctx)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw ctx.Fail(jp, "a component must be a JSON object");
+        if (!el.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+            throw ctx.Fail(jp, "a component needs a \"type\"");
+        var typeName = typeEl.GetString()!;
+        if (!_componentTypes.TryGetValue(typeName, out var type)) throw ctx.Fail($"{jp}.type", $"unknown component class \"{typeName}\"");
+        var comp = new ComponentNode(type);
+        foreach (var p in el.EnumerateObject())
+        {
+            if (p.Name == "type") continue;
+            var pp = $"{jp}.{p.Name}";
+            var member = FindMember(type, p.Name) ?? throw ctx.Fail(pp, $"{type.Name} has no scene field \"{p.Name}\"");
+            comp.Values.Add((member, ctx.Convert(p.Value, MemberType(member), pp)));
+        }
+        return comp;
+    }
+
+    internal static MemberInfo? FindMember(Type type, string name)
+    {
+        if (name == "enabled") return typeof(Component).GetProperty(nameof(Component.Enabled));
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (f is not null && !f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute)))) return f;
+            var p = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            if (p is not null && p.SetMethod is { IsPublic: true }) return p;
+        }
+        return null;
+    }
+
+    private static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+
+    internal static void SetMember(MemberInfo m, object target, object? value)
+    {
+        if (m is FieldInfo f) f.SetValue(target, value);
+        else ((PropertyInfo)m).SetValue(target, value);
+    }
+
+    internal sealed class Node
+    {
+        public string JsonPath = "$";
+        public string Name = "";
+        public string Tag = "Untagged";
+        public int Layer;
+        public bool Active = true;
+        public Vector3 Position;
+        public Quaternion Rotation = Quaternion.Identity;
+        public Vector3 Scale = Vector3.One;
+        public Node? Parent;
+        public List<ComponentNode> Components = [];
+        public List<Node> Children = [];
+    }
+
+    internal sealed class ComponentNode(Type type)
+    {
+        public Type Type { get; } = type;
+        public List<(MemberInfo Member, Func<Resolver, object?> Value)> Values { get; } = [];
+    }
+
+    /// <summary>Maps checked nodes to the objects built from them.</summary>
+    internal sealed class Resolver
+    {
+        public Dictionary<Node, GameObject> Objects { get; } = [];
+    }
+
+    /// <summary>Conversion of JSON values to field values, checked eagerly; references resolve at build time.</summary>
+    private sealed class Context(SceneLoader loader, string file)
+    {
+        private readonly List<(string Path, Type Target, string JsonPath, Action<Node> Bind)> _refs = [];
+        public List<Node> Roots { get; set; } = [];
+
+        public SceneLoadException Fail(string jsonPath, string what) => new($"{file}: {jsonPath}: {what}");
+
+        public string String(JsonElement el, string jp) =>
+            el.ValueKind == JsonValueKind.String ? el.GetString()! : throw Fail(jp, "must be text");
+
+        public bool Bool(JsonElement el, string jp) => el.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Fail(jp, "must be true or false"),
+        };
+
+        public double Number(JsonElement el, string jp, bool wholeNumber = false)
+        {
+            if (el.ValueKind != JsonValueKind.Number) throw Fail(jp, "must be a number");
+            var d = el.GetDouble();
+            if (wholeNumber && d != Math.Floor(d)) throw Fail(jp, "must be a whole number");
+            return d;
+        }
+
+        public Vector3 Vector3(JsonElement el, string jp)
+        {
+            var v = Floats(el, jp, 3, 3);
+            return new Vector3(v[0], v[1], v[2]);
+        }
+
+        private float[] Floats(JsonElement el, string jp, int min, int max)
+        {
+            if (el.ValueKind != JsonValueKind.Array) throw Fail(jp, $"must be an array of {min} numbers");
+            var list = new List<float>();
+            int i = 0;
+            foreach (var x in el.EnumerateArray()) list.Add((float)Number(x, $"{jp}[{i++}]"));
+            if (list.Count < min || list.Count > max) throw Fail(jp, $"must hold {(min == max ? min.ToString() : $"{min} to {max}")} numbers");
+            return [.. list];
+        }
+
+        public Func<Resolver, object?> Convert(JsonElement el, Type t, string jp)
+        {
+            var underlying = Nullable.GetUnderlyingType(t);
+            if (underlying is not null)
+                return el.ValueKind == JsonValueKind.Null ? _ => null : Convert(el, underlying, jp);
+
+            if (t == typeof(bool)) { var b = Bool(el, jp); return _ => b; }
+            if (t == typeof(string))
+            {
+                if (el.ValueKind == JsonValueKind.Null) return _ => null;
+                var s = String(el, jp);
+                return _ => s;
+            }
+            if (t == typeof(int)) { var v = (int)Number(el, jp, true); return _ => v; }
+            if (t == typeof(long)) { var v = (long)Number(el, jp, true); return _ => v; }
+            if (t == typeof(float)) { var v = (float)Number(el, jp); return _ => v; }
+            if (t == typeof(double)) { var v = Number(el, jp); return _ => v; }
+            if (t.IsEnum)
+            {
+                object v;
+                if (el.ValueKind == JsonValueKind.String && Enum.TryParse(t, el.GetString(), false, out var parsed) && Enum.IsDefined(t, parsed!)) v = parsed!;
+                else if (el.ValueKind == JsonValueKind.Number) v = Enum.ToObject(t, (int)Number(el, jp, true));
+                else throw Fail(jp, $"must be one of {string.Join(", ", Enum.GetNames(t))}");
+                return _ => v;
+            }
+            if (t == typeof(Color))
+            {
+                if (el.ValueKind != JsonValueKind.String || !Color.TryParseHtml(el.GetString(), out var c))
+                    throw Fail(jp, "must be a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+                return _ => c;
+            }
+            if (t == typeof(Vector2)) { var v = Floats(el, jp, 2, 2); var r = new Vector2(v[0], v[1]); return _ => r; }
+            if (t == typeof(Vector3)) { var r = Vector3(el, jp); return _ => r; }
+            if (t == typeof(Vector4)) { var v = Floats(el, jp, 4, 4); var r = new Vector4(v[0], v[1], v[2], v[3]); return _ => r; }
+            if (t == typeof(Quaternion)) { var r = EulerAngles.ToQuaternion(Vector3(el, jp)); return _ => r; }
+            if (typeof(Asset).IsAssignableFrom(t)) return Asset(el, t, jp);
+            if (t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t)))
+                return Reference(el, t, jp);
+            if (t.IsArray) return List(el, t.GetElementType()!, jp, items => { var a = Array.CreateInstance(t.GetElementType()!, items.Count); for (int i = 0; i < items.Count; i++) a.SetValue(items[i], i); return a; });
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+                return List(el, t.GetGenericArguments()[0], jp, items => { var l = (IList)Activator.CreateInstance(t)!; foreach (var x in items) l.Add(x); return l; });
+            if ((t.IsClass && t.GetConstructor(Type.EmptyTypes) is not null) || (t.IsValueType && !t.IsPrimitive))
+                return Record(el, t, jp);
+            throw Fail(jp, $"fields of type {t.Name} cannot be set from scene data");
+        }
+
+        private Func<Resolver, object?> List(JsonElement el, Type item, string jp, Func<List<object?>, object> make)
+        {
+            if (el.ValueKind != JsonValueKind.Array) throw Fail(jp, "must be an array");
+            var parts = new List<Func<Resolver, object?>>();
+            int i = 0;
+            foreach (var x in el.EnumerateArray()) parts.Add(Convert(x, item, $"{jp}[{i++}]"));
+            return r => make(parts.Select(p => p(r)).ToList());
+        }
+
+        private Func<Resolver, object?> Record(JsonElement el, Type t, string jp)
+        {
+            if (el.ValueKind != JsonValueKind.Object) throw Fail(jp, $"must be an object ({t.Name})");
+            var sets = new List<(MemberInfo, Func<Resolver, object?>)>();
+            foreach (var p in el.EnumerateObject())
+            {
+                MemberInfo? m = t.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public);
+                if (m is null && t.GetProperty(p.Name, BindingFlags.Instance | BindingFlags.Public) is { SetMethod.IsPublic: true } prop) m = prop;
+                if (m is null) throw Fail($"{jp}.{p.Name}", $"{t.Name} has no field \"{p.Name}\"");
+                sets.Add((m, Convert(p.Value, MemberType(m), $"{jp}.{p.Name}")));
+            }
+            return r =>
+            {
+                var obj = Activator.CreateInstance(t)!;
+                foreach (var (m, v) in sets) SetMember(m, obj, v(r));
+                return obj;
+            };
+        }
+
+        private Func<Resolver, object?> Asset(JsonElement el, Type t, string jp)
+        {
+            if (el.ValueKind == JsonValueKind.Null) return _ => null;
+            if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("asset", out var a) || a.ValueKind != JsonValueKind.String)
+                throw Fail(jp, "an asset is written {\"asset\": \"Folder/Name\"}");
+            var name = a.GetString()!;
+            var asset = loader._runtime.Resources.Load(t, name) ?? throw Fail(jp, $"missing {t.Name} asset \"{name}\"");
+            return _ => asset;
+        }
+
+        private Func<Resolver, object?> Reference(JsonElement el, Type t, string jp)
+        {
+            if (el.ValueKind == JsonValueKind.Null) return _ => null;
+            if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("ref", out var refEl) || refEl.ValueKind != JsonValueKind.String)
+                throw Fail(jp, "a reference is written {\"ref\": \"Top/Child/Object\"}");
+            var path = refEl.GetString()!;
+            Node? target = null;
+            _refs.Add((path, t, jp, n => target = n));
+            return r =>
+            {
+                var go = r.Objects[target!];
+                if (t == typeof(GameObject)) return go;
+                if (t == typeof(Transform)) return go.Transform;
+                return go.GetComponent(t);
+            };
+        }
+
+        /// <summary>Every reference must name an object, and one that carries the component asked for.</summary>
+        public void CheckReferences()
+        {
+            foreach (var (path, t, jp, bind) in _refs)
+            {
+                var node = FindNode(path) ?? throw Fail(jp, $"no object at path \"{path}\"");
+                if (t != typeof(GameObject) && t != typeof(Transform) && !node.Components.Any(c => t.IsAssignableFrom(c.Type)))
+                    throw Fail(jp, $"the object \"{path}\" has no {t.Name}");
+                bind(node);
+            }
+        }
+
+        private Node? FindNode(string path)
+        {
+            var parts = path.Split('/');
+            var level = Roots;
+            Node? current = null;
+            foreach (var part in parts)
+            {
+                current = level.FirstOrDefault(n => n.Name == part);
+                if (current is null) return null;
+                level = current.Children;
+            }
+            return current;
+        }
+    }
+}
+
+/// <summary>A checked scene, ready to build.</summary>
+public sealed class ScenePlan
+{
+    private readonly List<SceneLoader.Node> _roots;
+
+    internal ScenePlan(List<SceneLoader.Node> roots) => _roots = roots;
+
+    internal void Build(Scene scene)
+    {
+        foreach (var root in BuildObjects()) scene.Adopt(root, null);
+    }
+
+    internal List<GameObject> BuildObjects()
+    {
+        var resolver = new SceneLoader.Resolver();
+        var made = new List<(SceneLoader.ComponentNode Node, Component Component)>();
+        var roots = _roots.Select(n => Make(n, null, resolver, made)).ToList();
+        foreach (var (node, component) in made)
+            foreach (var (member, value) in node.Values)
+                SceneLoader.SetMember(member, component, value(resolver));
+        return roots;
+    }
+
+    private static GameObject Make(SceneLoader.Node n, Transform? parent, SceneLoader.Resolver resolver, List<(SceneLoader.ComponentNode, Component)> made)
+    {
+        var go = new GameObject(n.Name) { Tag = n.Tag, Layer = n.Layer };
+        go.SetActive(n.Active);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = n.Position;
+        go.Transform.LocalRotation = n.Rotation;
+        go.Transform.LocalScale = n.Scale;
+        resolver.Objects[n] = go;
+        foreach (var c in n.Components)
+        {
+            var comp = (Component)Activator.CreateInstance(c.Type)!;
+            go.AddComponent(comp, awake: false);
+            made.Add((c, comp));
+        }
+        foreach (var child in n.Children) Make(child, go.Transform, resolver, made);
+        return go;
+    }
+}
