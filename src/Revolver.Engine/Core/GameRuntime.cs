@@ -40,6 +40,7 @@ public sealed partial class GameRuntime
         SceneLoader = new SceneLoader(this);
         SceneLoader.RegisterAssembly(typeof(GameRuntime).Assembly);
         foreach (var asm in options.ComponentAssemblies) SceneLoader.RegisterAssembly(asm);
+        EngineModules.Install(this);
         foreach (var init in options.Initializers) init(this);
         _current = this;
     }

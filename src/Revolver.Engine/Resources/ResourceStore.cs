@@ -19,7 +19,7 @@ public sealed class ResourceStore
         Register<TextAsset>([".json", ".txt", ".bytes"], (_, path) => new TextAsset(TextDecoding.Decode(File.ReadAllBytes(path))));
         Register<FontAsset>([".ttf", ".otf"], (_, path) => new FontAsset(path));
         Register<Template>([".prefab.json"], (store, path) => store.TemplateLoader?.Invoke(path));
-        RegisterDefaultKinds?.Invoke(this);
+        EngineModules.RegisterResourceKinds(this);
     }
 
     /// <summary>The folder that holds the resources.</summary>
@@ -28,9 +28,6 @@ public sealed class ResourceStore
     public Log Log => _log;
 
     internal Func<string, Template?>? TemplateLoader { get; set; }
-
-    /// <summary>Hook through which other engine parts add their asset kinds to every new store.</summary>
-    internal static Action<ResourceStore>? RegisterDefaultKinds;
 
     /// <summary>Teaches the store a kind of asset: the file extensions it uses and how to read one.</summary>
     public void Register<T>(string[] extensions, Func<ResourceStore, string, T?> load) where T : Asset =>
