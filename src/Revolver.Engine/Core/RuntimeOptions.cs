@@ -16,6 +16,7 @@ public sealed class RuntimeOptions
     public List<Assembly> ComponentAssemblies { get; init; } = [];
     public PlatformOptions Platform { get; init; } = new();
     public IInputSource? InputSource { get; init; }
+    public IAudioDevice? AudioDevice { get; init; }
 
     /// <summary>Called once the runtime's services exist, before any scene loads.</summary>
     public List<Action<GameRuntime>> Initializers { get; init; } = [];

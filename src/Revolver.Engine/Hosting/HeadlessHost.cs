@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
             SettingsPath = settingsPath,
             RandomSeed = seed,
             InputSource = Input,
+            AudioDevice = Audio,
             LogSinks = echoLog ? [LogCapture, new ConsoleLogSink()] : [LogCapture],
             ComponentAssemblies = componentAssemblies?.ToList() ?? [],
             Platform = new PlatformOptions { Language = language },
@@ -31,6 +32,13 @@ public sealed class HeadlessHost : IDisposable
     public GameRuntime Runtime { get; }
     public ScriptedInput Input { get; } = new();
     public CaptureLogSink LogCapture { get; } = new();
+
+    /// <summary>The recorder the runtime plays into.</summary>
+    public HeadlessAudioDevice Audio { get; } = new();
+
+    /// <summary>Every sound started so far, in order.</summary>
+    public IReadOnlyList<PlayedSound> Sounds => Audio.Plays;
+
     public float FrameTime { get; set; } = DefaultFrameTime;
     public SettingsStore Settings => Runtime.Settings;
     public Scene Scene => Runtime.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");

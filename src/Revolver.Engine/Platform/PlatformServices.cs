@@ -42,6 +42,15 @@ public sealed class PlatformServices
 
     public IReadOnlyList<Uri> OpenedUrls => _opened;
 
+    /// <summary>The stand-in for the Android bridge; nothing is installed on the desktop.</summary>
+    public AndroidBridge Android
+    {
+        get => _android ?? throw new InvalidOperationException("The Android bridge is not installed.");
+        internal set => _android = value;
+    }
+
+    private AndroidBridge? _android;
+
     /// <summary>The desktop has no motor: the vibration is counted and logged.</summary>
     public void Vibrate()
     {
