@@ -1,0 +1,180 @@
+using System.Numerics;
+using Revolver.Engine;
+
+namespace Revolver.Tweening;
+
+public sealed partial class Tweens
+{
+    /// <summary>Reads the start value from the property, at the tween's first advance.</summary>
+    private static void CaptureStart(TweenSlot s)
+    {
+        var t = s.Transform;
+        switch (s.Kind)
+        {
+            case TweenKind.Position:
+            case TweenKind.PositionX:
+            case TweenKind.PositionY:
+            case TweenKind.PositionZ:
+                s.From = new Vector4(t!.Position, 0f);
+                break;
+            case TweenKind.LocalPosition:
+            case TweenKind.LocalPositionX:
+            case TweenKind.LocalPositionY:
+            case TweenKind.LocalPositionZ:
+            case TweenKind.ShakeLocalPosition:
+                s.From = new Vector4(t!.LocalPosition, 0f);
+                break;
+            case TweenKind.LocalScale:
+            case TweenKind.ShakeLocalScale:
+                s.From = new Vector4(t!.LocalScale, 0f);
+                break;
+            case TweenKind.LocalRotation:
+                StartTurn(s, t!.LocalRotation);
+                break;
+            case TweenKind.Rotation:
+                StartTurn(s, t!.Rotation);
+                break;
+            case TweenKind.EulerFull:
+                s.From = new Vector4(t!.EulerAngles, 0f);
+                break;
+            case TweenKind.RotateLocalBy:
+            case TweenKind.ShakeLocalRotation:
+                s.FromRotation = t!.LocalRotation;
+                break;
+            case TweenKind.Float:
+                s.From = new Vector4(s.GetFloat!(), 0f, 0f, 0f);
+                break;
+            case TweenKind.Vector:
+                s.From = new Vector4(s.GetVector!(), 0f);
+                break;
+            case TweenKind.Color:
+                s.From = s.GetColor!().ToVector4();
+                break;
+        }
+    }
+
+    // The shortest turn from the start orientation to the end one, kept as axis and angle so that
+    // any progress (past 1 for incremental loops or overshooting eases) is a turn along the same arc.
+    private static void StartTurn(TweenSlot s, Quaternion from)
+    {
+        s.FromRotation = from;
+        var turn = Quaternion.Normalize(s.ToRotation * Quaternion.Inverse(from));
+        if (turn.W < 0f) turn = Quaternion.Negate(turn);
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sin = axis.Length();
+        s.TurnAngle = sin < 1e-7f ? 0f : 2f * MathF.Atan2(sin, turn.W);
+        s.TurnAxis = sin < 1e-7f ? Vector3.UnitX : axis / sin;
+    }
+
+    /// <summary>Writes the property for a value progress p (0 the start value, 1 the end value).</summary>
+    private static void Apply(TweenSlot s, float p)
+    {
+        var t = s.Transform;
+        switch (s.Kind)
+        {
+            case TweenKind.Position:
+                t!.Position = Lerp3(s.From, s.To, p);
+                break;
+            case TweenKind.PositionX:
+            {
+                var v = t!.Position;
+                v.X = Lerp(s.From.X, s.To.X, p);
+                t.Position = v;
+                break;
+            }
+            case TweenKind.PositionY:
+            {
+                var v = t!.Position;
+                v.Y = Lerp(s.From.Y, s.To.Y, p);
+                t.Position = v;
+                break;
+            }
+            case TweenKind.PositionZ:
+            {
+                var v = t!.Position;
+                v.Z = Lerp(s.From.Z, s.To.Z, p);
+                t.Position = v;
+                break;
+            }
+            case TweenKind.LocalPosition:
+                t!.LocalPosition = Lerp3(s.From, s.To, p);
+                break;
+            case TweenKind.LocalPositionX:
+            {
+                var v = t!.LocalPosition;
+                v.X = Lerp(s.From.X, s.To.X, p);
+                t.LocalPosition = v;
+                break;
+            }
+            case TweenKind.LocalPositionY:
+            {
+                var v = t!.LocalPosition;
+                v.Y = Lerp(s.From.Y, s.To.Y, p);
+                t.LocalPosition = v;
+                break;
+            }
+            case TweenKind.LocalPositionZ:
+            {
+                var v = t!.LocalPosition;
+                v.Z = Lerp(s.From.Z, s.To.Z, p);
+                t.LocalPosition = v;
+                break;
+            }
+            case TweenKind.LocalScale:
+                t!.LocalScale = Lerp3(s.From, s.To, p);
+                break;
+            case TweenKind.LocalRotation:
+                t!.LocalRotation = Turn(s, p);
+                break;
+            case TweenKind.Rotation:
+                t!.Rotation = Turn(s, p);
+                break;
+            case TweenKind.EulerFull:
+                t!.Rotation = EulerAngles.ToQuaternion(Lerp3(s.From, s.To, p));
+                break;
+            case TweenKind.RotateLocalBy:
+                t!.LocalRotation = p == 0f ? s.FromRotation : s.FromRotation * EulerAngles.ToQuaternion(new Vector3(s.To.X, s.To.Y, s.To.Z) * p);
+                break;
+            case TweenKind.ShakeLocalRotation:
+            {
+                var o = ShakePath.Offset(s, p);
+                t!.LocalRotation = o == Vector3.Zero ? s.FromRotation : s.FromRotation * EulerAngles.ToQuaternion(o);
+                break;
+            }
+            case TweenKind.ShakeLocalPosition:
+                t!.LocalPosition = new Vector3(s.From.X, s.From.Y, s.From.Z) + ShakePath.Offset(s, p);
+                break;
+            case TweenKind.ShakeLocalScale:
+                t!.LocalScale = new Vector3(s.From.X, s.From.Y, s.From.Z) + ShakePath.Offset(s, p);
+                break;
+            case TweenKind.Float:
+                s.SetFloat!(Lerp(s.From.X, s.To.X, p));
+                break;
+            case TweenKind.Vector:
+                s.SetVector!(Lerp3(s.From, s.To, p));
+                break;
+            case TweenKind.Color:
+            {
+                var c = Lerp4(s.From, s.To, p);
+                s.SetColor!(new Color(c.X, c.Y, c.Z, c.W));
+                break;
+            }
+        }
+    }
+
+    private static Quaternion Turn(TweenSlot s, float p)
+    {
+        if (p == 0f) return s.FromRotation;
+        if (p == 1f) return s.ToRotation;
+        return Quaternion.CreateFromAxisAngle(s.TurnAxis, s.TurnAngle * p) * s.FromRotation;
+    }
+
+    // Weighted form, so p = 0 gives the start and p = 1 the end exactly.
+    private static float Lerp(float a, float b, float p) => a * (1f - p) + b * p;
+
+    private static Vector3 Lerp3(Vector4 a, Vector4 b, float p) =>
+        new(Lerp(a.X, b.X, p), Lerp(a.Y, b.Y, p), Lerp(a.Z, b.Z, p));
+
+    private static Vector4 Lerp4(Vector4 a, Vector4 b, float p) =>
+        new(Lerp(a.X, b.X, p), Lerp(a.Y, b.Y, p), Lerp(a.Z, b.Z, p), Lerp(a.W, b.W, p));
+}
