@@ -21,7 +21,8 @@ public static class Physics
         if (runtime.ActiveScene is not { } scene) return false;
         bool found = false;
         var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++) Cast(roots[i], ray, layerMask, ref maxDistance, ref hit, ref found);
+        for (int i = 0; i < roots.Count; i++)
+            if (SceneWalker.IsTopLevel(roots[i])) Cast(roots[i], ray, layerMask, ref maxDistance, ref hit, ref found);
         return found;
     }
 

@@ -46,7 +46,8 @@ public sealed class RenderScene
         Camera = null;
         if (runtime.ActiveScene is not { } scene) return;
         var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity, isRoot: true);
+        for (int i = 0; i < roots.Count; i++)
+            if (SceneWalker.IsTopLevel(roots[i])) Walk(roots[i], Matrix4x4.Identity, isRoot: true);
         Camera = Camera.Main(runtime);
         if (Camera is { } cam)
         {

@@ -10,7 +10,8 @@ internal static class SceneWalker
     public static void Collect<T>(Scene scene, List<T> into) where T : Component
     {
         var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], into);
+        for (int i = 0; i < roots.Count; i++)
+            if (IsTopLevel(roots[i])) Collect(roots[i], into);
     }
 
     private static void Collect<T>(GameObject go, List<T> into) where T : Component
@@ -23,12 +24,18 @@ internal static class SceneWalker
         for (int i = 0; i < tr.ChildCount; i++) Collect(tr.GetChild(i).GameObject, into);
     }
 
+    /// <summary>
+    /// A root that was later given a parent stays in the scene's root list; it is walked under its parent
+    /// only, so nothing is seen twice.
+    /// </summary>
+    public static bool IsTopLevel(GameObject root) => root.Transform.Parent is null;
+
     /// <summary>The first live, enabled component of the type on an active object that the test accepts.</summary>
     public static T? FindFirst<T>(Scene scene, Func<T, bool> accept) where T : Component
     {
         var roots = scene.RootObjects;
         for (int i = 0; i < roots.Count; i++)
-            if (FindFirst(roots[i], accept) is { } found) return found;
+            if (IsTopLevel(roots[i]) && FindFirst(roots[i], accept) is { } found) return found;
         return null;
     }
 
