@@ -1,0 +1,61 @@
+using Revolver.Engine;
+using Revolver.Tweening;
+
+namespace Revolver.Game;
+
+// The warning page and the sibling-game banner.
+public sealed partial class MainManager
+{
+    private const float SameColorThreshold = 9.99999944e-11f;
+
+    private void OnToggleValueChanged(bool isOn) =>
+        WarningButton.GetComponent<Button>()!.Interactable = isOn;
+
+    private void OnWarningButtonClicked() => OnButtonClick(WarningButton.Name);
+
+    /// <summary>Asks the Android bridge whether a package is installed; any failure answers false.</summary>
+    private bool IsAppInstalled(string packageName)
+    {
+        AndroidJavaClass? player = null;
+        try
+        {
+            player = new AndroidJavaClass(Runtime, AndroidBridge.PlayerClass);
+            var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
+            var packageManager = activity.Call<AndroidJavaObject>("getPackageManager");
+            var info = packageManager.Call<AndroidJavaObject>("getApplicationInfo", packageName, 0);
+            return info is not null;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            player?.Dispose();
+        }
+    }
+
+    private void BannerBgAnimation()
+    {
+        var next = GetRandomColor(BannerBg.Color);
+        Tween.To(Runtime, () => BannerBg.Color, c => BannerBg.Color = c, next, 2.0f, BannerBg).OnComplete(BannerBgAnimation);
+    }
+
+    private Color GetRandomColor(Color xColor)
+    {
+        Color c;
+        do
+        {
+            float r = Random.Value, g = Random.Value, b = Random.Value;
+            c = new Color(r, g, b, 1f);
+        }
+        while (SquaredDistance(c, xColor) < SameColorThreshold);
+        return c;
+    }
+
+    private static float SquaredDistance(Color a, Color b)
+    {
+        float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B, da = a.A - b.A;
+        return dr * dr + dg * dg + db * db + da * da;
+    }
+}
