@@ -58,6 +58,8 @@ public sealed partial class Tweens
     private static void StartTurn(TweenSlot s, Quaternion from)
     {
         s.FromRotation = from;
+        // Same orientation either sign; keep the end on the start's side so it lands without a flip.
+        if (Quaternion.Dot(from, s.ToRotation) < 0f) s.ToRotation = Quaternion.Negate(s.ToRotation);
         var turn = Quaternion.Normalize(s.ToRotation * Quaternion.Inverse(from));
         if (turn.W < 0f) turn = Quaternion.Negate(turn);
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
