@@ -7,7 +7,7 @@ namespace Revolver.Engine;
 /// Wavefront OBJ to <see cref="Mesh"/>: positions, texture coordinates, normals and faces (triangles or
 /// convex polygons, split as fans). Each "usemtl" group is a sub-mesh, numbered in order of first
 /// appearance; faces before any "usemtl" form a sub-mesh of their own named "". Corners without a normal
-/// get the area-weighted average of the faces that share that corner's vertex.
+/// get the average of the faces that share that corner's vertex, weighted by the angle at the corner.
 /// </summary>
 internal static class ObjReader
 {
@@ -100,12 +100,23 @@ internal static class ObjReader
         void AddFaceNormal(int a, int b, int c)
         {
             // Clockwise seen from the front in left-handed space: (b - a) x (c - a) points out of the front.
-            // Its length is twice the area, which weights big faces more.
             var n = Vector3.Cross(outPositions[b] - outPositions[a], outPositions[c] - outPositions[a]);
-            if (computed[a]) outNormals[a] += n;
-            if (computed[b]) outNormals[b] += n;
-            if (computed[c]) outNormals[c] += n;
+            if (n.LengthSquared() == 0f) return;
+            n = Vector3.Normalize(n);
+            // Weighting by the corner's angle makes the result the same however a polygon was split.
+            if (computed[a]) outNormals[a] += n * Angle(outPositions[a], outPositions[b], outPositions[c]);
+            if (computed[b]) outNormals[b] += n * Angle(outPositions[b], outPositions[c], outPositions[a]);
+            if (computed[c]) outNormals[c] += n * Angle(outPositions[c], outPositions[a], outPositions[b]);
         }
+    }
+
+    // The angle at corner p between the edges to q and r.
+    private static float Angle(Vector3 p, Vector3 q, Vector3 r)
+    {
+        var u = q - p;
+        var v = r - p;
+        float lengths = u.Length() * v.Length();
+        return lengths > 0f ? MathF.Acos(Math.Clamp(Vector3.Dot(u, v) / lengths, -1f, 1f)) : 0f;
     }
 
     private static Corner ParseCorner(ReadOnlySpan<char> token, int lineNo, int positionCount, int uvCount, int normalCount)
