@@ -24,8 +24,8 @@ public abstract class Graphic : Component
 /// <summary>A filled rectangle, optionally textured and with rounded corners.</summary>
 public sealed class Image : Graphic
 {
-    /// <summary>A PNG texture asset stretched over the rect; none draws the plain colour.</summary>
-    public Asset? Texture { get; set; }
+    /// <summary>A PNG texture stretched over the rect and tinted by the colour; none draws the plain colour.</summary>
+    public Texture2D? Texture { get; set; }
 
     /// <summary>Corner radius in canvas units; 0 draws square corners.</summary>
     public float CornerRadius { get; set; }

@@ -107,6 +107,11 @@ public class RaycastTests
         Assert.True(item.IsClipped);
         RectTransformTests.AssertRect(ui.Rect("Canvas/ScrollView/Viewport"), item.Clip);
 
+        var logo = items.Single(i => i.Graphic.GameObject.Name == "Logo");
+        Assert.Equal("Textures/dot", logo.Image!.Texture!.Name);
+        Assert.Equal(1, logo.Image.Texture.Width);
+        RectTransformTests.AssertRect(new UiRect(2540, 0, 20, 20), logo.Rect);
+
         // The locked button shows the disabled tint over its white image.
         var locked = items.Single(i => i.Graphic.GameObject.Name == "LockedButton");
         Assert.Equal(new Color(0.784f, 0.784f, 0.784f, 0.5f), locked.Color);

@@ -10,11 +10,15 @@ public sealed class UiScene : IDisposable
 
     public UiScene(float width = 1280, float height = 720)
     {
+        _content.Resource("Textures/dot.png", Convert.FromBase64String(OnePixelPng));
         _content.Scene("ui-basic", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scenes", "ui-basic.json")));
         Host = _content.Host();
         Host.Input.ScreenSize = new Vector2(width, height);
         Host.Load("ui-basic");
     }
+
+    // A 1 x 1 grey PNG.
+    private const string OnePixelPng = "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAQAAAC1HAwCAAAAC0lEQVR42mNkYAAAAAYAAjCB0C8AAAAASUVORK5CYII=";
 
     public HeadlessHost Host { get; }
     public GameRuntime Runtime => Host.Runtime;
