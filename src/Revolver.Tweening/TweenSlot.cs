@@ -11,6 +11,7 @@ internal enum TweenKind
     LocalScale,
     LocalRotation, Rotation, EulerFull, RotateLocalBy,
     ShakeLocalRotation, ShakeLocalPosition, ShakeLocalScale,
+    GraphicColor, MaterialColor, LightIntensity,
     Float, Vector, Color,
 }
 
@@ -27,6 +28,8 @@ internal sealed class TweenSlot
 
     public TweenKind Kind;
     public Transform? Transform;
+    // The image, material or light of the tweens that drive one of those.
+    public object? Subject;
     public EngineObject? Target;
     public EngineObject? Owner;
     public Scene? Scene;
@@ -83,6 +86,7 @@ internal sealed class TweenSlot
     public void Release()
     {
         Transform = null;
+        Subject = null;
         Target = null;
         Owner = null;
         Scene = null;

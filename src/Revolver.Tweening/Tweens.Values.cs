@@ -41,6 +41,15 @@ public sealed partial class Tweens
             case TweenKind.ShakeLocalRotation:
                 s.FromRotation = t!.LocalRotation;
                 break;
+            case TweenKind.GraphicColor:
+                s.From = ((Graphic)s.Subject!).Color.ToVector4();
+                break;
+            case TweenKind.MaterialColor:
+                s.From = ((Material)s.Subject!).Color.ToVector4();
+                break;
+            case TweenKind.LightIntensity:
+                s.From = new Vector4(((Light)s.Subject!).Intensity, 0f, 0f, 0f);
+                break;
             case TweenKind.Float:
                 s.From = new Vector4(s.GetFloat!(), 0f, 0f, 0f);
                 break;
@@ -149,6 +158,15 @@ public sealed partial class Tweens
             case TweenKind.ShakeLocalScale:
                 t!.LocalScale = new Vector3(s.From.X, s.From.Y, s.From.Z) + ShakePath.Offset(s, p);
                 break;
+            case TweenKind.GraphicColor:
+                ((Graphic)s.Subject!).Color = ToColor(Lerp4(s.From, s.To, p));
+                break;
+            case TweenKind.MaterialColor:
+                ((Material)s.Subject!).Color = ToColor(Lerp4(s.From, s.To, p));
+                break;
+            case TweenKind.LightIntensity:
+                ((Light)s.Subject!).Intensity = Lerp(s.From.X, s.To.X, p);
+                break;
             case TweenKind.Float:
                 s.SetFloat!(Lerp(s.From.X, s.To.X, p));
                 break;
@@ -156,13 +174,12 @@ public sealed partial class Tweens
                 s.SetVector!(Lerp3(s.From, s.To, p));
                 break;
             case TweenKind.Color:
-            {
-                var c = Lerp4(s.From, s.To, p);
-                s.SetColor!(new Color(c.X, c.Y, c.Z, c.W));
+                s.SetColor!(ToColor(Lerp4(s.From, s.To, p)));
                 break;
-            }
         }
     }
+
+    private static Color ToColor(Vector4 c) => new(c.X, c.Y, c.Z, c.W);
 
     private static Quaternion Turn(TweenSlot s, float p)
     {
