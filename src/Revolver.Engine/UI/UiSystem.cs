@@ -113,13 +113,17 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsAlive || !c.Enabled) continue;
+            if (!c.IsAlive) continue;
+            if (c is Canvas canvas && !insideCanvas)
+            {
+                // A disabled canvas hides its whole tree, canvases inside it included.
+                if (canvas.Enabled) _canvases.Add(canvas);
+                insideCanvas = true;
+                continue;
+            }
+            if (!c.Enabled) continue;
             switch (c)
             {
-                case Canvas canvas when !insideCanvas:
-                    _canvases.Add(canvas);
-                    insideCanvas = true;
-                    break;
                 case ScrollRect scroll when scroll.ViewRect is { } view:
                     _viewports.Add(view.GameObject);
                     break;

@@ -57,6 +57,20 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_canvas_inside_another_draws_as_part_of_it_and_hides_with_it()
+    {
+        using var ui = new UiScene();
+        var nested = ui.Find("Canvas/PlayButton").AddComponent<Canvas>();
+        nested.SortingOrder = 100;
+        // Its order does not lift it above the badge, a later sibling in the outer canvas.
+        Assert.Equal(["Badge", "PlayButton", "Panel"], ui.HitNames(Overlap));
+        RectTransformTests.AssertRect(new UiRect(540, 430, 200, 60), ui.Rect("Canvas/PlayButton"));
+
+        ui.Get<Canvas>("Canvas").Enabled = false;
+        Assert.Empty(ui.HitNames(Overlap));
+    }
+
+    [Fact]
     public void A_scroll_viewport_clips_hits_on_content_outside_it()
     {
         using var ui = new UiScene();
