@@ -93,6 +93,21 @@ public static class TransformTweens
         float randomness = 90f, bool snapping = false, bool fadeOut = true, ShakeRandomness mode = ShakeRandomness.Full) =>
         MakeShake(transform, TweenKind.ShakeLocalScale, duration, strength, vibrato, randomness, false, fadeOut, mode);
 
+    /// <summary>Shakes the local rotation with the same strength (degrees) on all three axes.</summary>
+    public static TweenHandle ShakeLocalRotation(this Transform transform, float duration, float strength, int vibrato = 10,
+        float randomness = 90f, bool snapping = false, bool fadeOut = true, ShakeRandomness mode = ShakeRandomness.Full) =>
+        ShakeLocalRotation(transform, duration, new Vector3(strength), vibrato, randomness, false, fadeOut, mode);
+
+    /// <summary>Shakes the local position with the same strength on all three axes.</summary>
+    public static TweenHandle ShakeLocalPosition(this Transform transform, float duration, float strength, int vibrato = 10,
+        float randomness = 90f, bool snapping = false, bool fadeOut = true, ShakeRandomness mode = ShakeRandomness.Full) =>
+        ShakeLocalPosition(transform, duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut, mode);
+
+    /// <summary>Shakes the local scale with the same strength on all three axes.</summary>
+    public static TweenHandle ShakeLocalScale(this Transform transform, float duration, float strength, int vibrato = 10,
+        float randomness = 90f, bool snapping = false, bool fadeOut = true, ShakeRandomness mode = ShakeRandomness.Full) =>
+        ShakeLocalScale(transform, duration, new Vector3(strength), vibrato, randomness, false, fadeOut, mode);
+
     /// <summary>The runtime whose scene holds the transform, else the one running on this thread.</summary>
     internal static GameRuntime RuntimeOf(Transform transform) =>
         transform.GameObject.Scene?.Runtime ?? GameRuntime.Current

@@ -224,7 +224,10 @@ public sealed partial class Tweens : IFrameSystem
     {
         if ((uint)index >= (uint)_slotCount) return null;
         var slot = _slots[index];
-        return slot.Alive && slot.Version == version ? slot : null;
+        if (!slot.Alive || slot.Version != version) return null;
+        // Destroyed counts as none at once, not only from the next advance.
+        if (TargetGone(slot)) { End(slot); return null; }
+        return slot;
     }
 
     internal void Kill(TweenSlot slot, bool complete)

@@ -19,6 +19,9 @@ public class LifetimeTests
         w.Seconds(0.125f);
 
         w.Runtime.Destroy(parent.GameObject);
+        // Destroyed counts as none at once, before the next advance.
+        Assert.False(move.IsActive);
+        move.Kill(complete: true);
         var frozenAt = parent.Position;
         var frozenTurn = child.LocalRotation;
         var frozenPlace = child.LocalPosition;
@@ -73,6 +76,8 @@ public class LifetimeTests
         Assert.Equal(16, sets);
         Assert.Equal(0, callbacks);
         Assert.False(h.IsPlaying);
+        h.Kill(complete: true);
+        Assert.Equal(16, sets);
         Assert.False(moved.IsPlaying);
         Assert.True(go.IsAlive);
     }

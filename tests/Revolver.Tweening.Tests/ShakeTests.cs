@@ -188,9 +188,9 @@ public class ShakeTests
     {
         using var w = new TweenWorld();
         var t = Gun(w);
-        t.ShakeLocalRotation(2f, new Vector3(6f), 10, 90f, fadeOut: false);
-        t.ShakeLocalPosition(2f, new Vector3(0.5f), 1, 90f, false, true);
-        var scale = t.ShakeLocalScale(2f, new Vector3(0.25f), 1, 90f, fadeOut: false);
+        t.ShakeLocalRotation(2f, 6f, 10, 90f, fadeOut: false, mode: ShakeRandomness.Full);
+        t.ShakeLocalPosition(2f, 0.5f, 1, 90f, false, true, ShakeRandomness.Full);
+        var scale = t.ShakeLocalScale(2f, 0.25f, 1, 90f, fadeOut: false, mode: ShakeRandomness.Full);
         bool done = false;
         scale.OnComplete(() => done = true);
 
