@@ -17,8 +17,9 @@ namespace Revolver.Tweening;
 /// direction times the strength on that axis, so no axis ever goes past its strength; with fade-out,
 /// offset i is also scaled by 1 - (i - 1) / n, shrinking linearly to zero at the end. Rotation offsets are
 /// Euler angles applied about the object's own axes. The random draws come from the runtime's random
-/// source when the shake is made, so a seeded runtime repeats its shakes. Shakes run at even speed
-/// (linear ease) unless an ease is set.
+/// source when the shake is made, so a seeded runtime repeats its shakes. Like every tween a shake uses the
+/// default ease, which bends the time along the path (the offsets stay the same); set
+/// <see cref="Ease.Linear"/> for legs of even speed.
 /// </remarks>
 public static class TransformTweens
 {
@@ -135,8 +136,6 @@ public static class TransformTweens
         ArgumentNullException.ThrowIfNull(transform);
         var tweens = Tweens.For(RuntimeOf(transform));
         var slot = tweens.Create(kind, duration, transform, transform.GameObject, out var handle);
-        // A shake's legs run at even speed; an ease set later bends the time along the whole path.
-        slot.Ease = Ease.Linear;
         slot.Snapping = snapping;
         ShakePath.Build(slot, tweens.Runtime.Random, duration, strength, vibrato, randomness, fadeOut, mode);
         return handle;

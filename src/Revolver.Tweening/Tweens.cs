@@ -7,7 +7,8 @@ namespace Revolver.Tweening;
 /// The tweens of one runtime, advanced once a frame in the runtime's tween phase (after routines, before
 /// delayed destruction). Each frame every running tween advances in the order it was made: on its first
 /// advance it reads its start value from the property, then it moves by the frame time and, at its end,
-/// fires its completion callback. Tweens made during the advance (in a callback) first advance next frame.
+/// fires its completion callback. A zero-duration tween completes at its first advance, whatever its loops.
+/// Tweens made during the advance (in a callback) first advance next frame. Main thread only.
 /// A tween whose target object or owner is destroyed, or whose scene was unloaded, ends quietly, without
 /// callbacks. State lives in pooled slots, so advancing running tweens allocates nothing.
 /// </summary>
@@ -256,9 +257,12 @@ public sealed partial class Tweens : IFrameSystem
         try
         {
             using var doc = JsonDocument.Parse(asset.Text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty("defaultEase", out var value))
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                runtime.Log.Warning($"Tween settings {where}: not a JSON object; using {fallback}.");
                 return fallback;
+            }
+            if (!doc.RootElement.TryGetProperty("defaultEase", out var value)) return fallback;
             if (value.ValueKind == JsonValueKind.String)
                 foreach (var ease in Enum.GetValues<Ease>())
                     if (string.Equals(ease.ToString(), value.GetString(), StringComparison.OrdinalIgnoreCase)) return ease;

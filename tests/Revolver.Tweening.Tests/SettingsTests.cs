@@ -20,6 +20,7 @@ public class SettingsTests
     [InlineData("{\"defaultEase\": \"3\"}", Ease.OutQuad, true)]
     [InlineData("{\"defaultEase\": 3}", Ease.OutQuad, true)]
     [InlineData("{\"defaultEase\": ", Ease.OutQuad, true)]
+    [InlineData("[\"InOutSine\"]", Ease.OutQuad, true)]
     public void The_settings_resource_may_name_another_default_ease(string json, Ease expected, bool warns)
     {
         var root = Path.Combine(Path.GetTempPath(), "tween-settings-" + Guid.NewGuid().ToString("N"));

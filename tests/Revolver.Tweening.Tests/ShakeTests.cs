@@ -107,10 +107,10 @@ public class ShakeTests
     {
         using var w = new TweenWorld();
         var faded = Gun(w);
-        var fadeOffsets = Record(w, faded, Kind.Position, faded.ShakeLocalPosition(2f, new Vector3(1f), 10, fadeOut: true));
+        var fadeOffsets = Record(w, faded, Kind.Position, faded.ShakeLocalPosition(2f, new Vector3(1f), 10, fadeOut: true).SetEase(Ease.Linear));
         using var w2 = new TweenWorld();
         var steady = Gun(w2);
-        var steadyOffsets = Record(w2, steady, Kind.Position, steady.ShakeLocalPosition(2f, new Vector3(1f), 10, fadeOut: false));
+        var steadyOffsets = Record(w2, steady, Kind.Position, steady.ShakeLocalPosition(2f, new Vector3(1f), 10, fadeOut: false).SetEase(Ease.Linear));
 
         // 20 offsets in 21 legs: in leg i the offsets are at most 1 - (i - 1) / 20 of the strength.
         for (int f = 0; f < fadeOffsets.Count; f++)
@@ -153,6 +153,24 @@ public class ShakeTests
         // Out, across, back home: two turns; twenty offsets make twenty.
         Assert.Equal(2, Swings(few));
         Assert.Equal(20, Swings(many));
+    }
+
+    [Fact]
+    public void A_shake_keeps_its_path_and_bends_its_time_by_the_default_ease()
+    {
+        using var eased = new TweenWorld(seed: 3);
+        var a = Gun(eased);
+        a.ShakeLocalPosition(1f, new Vector3(1f));
+        using var linear = new TweenWorld(seed: 3);
+        var b = Gun(linear);
+        b.ShakeLocalPosition(1f, new Vector3(1f)).SetEase(Ease.Linear);
+
+        // Quadratic ease-out puts a quarter of the time at 0.4375 of the path.
+        eased.Seconds(0.25f);
+        linear.Seconds(0.4375f);
+
+        Assert.Equal(b.LocalPosition, a.LocalPosition);
+        Assert.NotEqual(StartPosition, a.LocalPosition);
     }
 
     [Fact]
