@@ -1,0 +1,194 @@
+using System.Numerics;
+using System.Text.Json;
+using AssetGen.Core;
+using AssetGen.Geometry;
+using AssetGen.Model;
+
+namespace AssetGen;
+
+/// <summary>
+/// The generator's own checks: the committed files must equal a fresh generation byte for
+/// byte, and the model must keep the conventions the game's scripts rely on.
+/// </summary>
+public static class SelfCheck
+{
+    public static int Run(string resources)
+    {
+        var failures = new List<string>();
+        var (output, meshes) = Generator.Generate();
+        var (second, _) = Generator.Generate();
+        foreach (var (rel, bytes) in output.Files)
+        {
+            if (!second.Files[rel].AsSpan().SequenceEqual(bytes))
+            {
+                failures.Add($"not deterministic: {rel}");
+            }
+            string path = Path.Combine(resources, rel);
+            if (!File.Exists(path))
+            {
+                failures.Add($"missing: {path}");
+            }
+            else if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+            {
+                failures.Add($"differs from a fresh generation: {path}");
+            }
+        }
+        foreach (string folder in Generator.OwnedFolders)
+        {
+            string dir = Path.Combine(resources, folder);
+            if (!Directory.Exists(dir))
+            {
+                continue;
+            }
+            foreach (string f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            {
+                string rel = Path.GetRelativePath(resources, f).Replace('\\', '/');
+                if (!output.Files.ContainsKey(rel))
+                {
+                    failures.Add($"not generated (stray file): {f}");
+                }
+            }
+        }
+        failures.AddRange(CheckModel(meshes));
+        failures.AddRange(CheckFiles(output));
+        foreach (string f in failures)
+        {
+            Console.Error.WriteLine("FAIL " + f);
+        }
+        int total = output.Files.Count;
+        Console.WriteLine(failures.Count == 0 ? $"AssetGen check: {total} files match, model conventions hold" : $"AssetGen check: {failures.Count} problem(s)");
+        return failures.Count == 0 ? 0 : 1;
+    }
+
+    private static Vector3 Rotate(Vector3 degrees, Vector3 p) => Vector3.Transform(p, Node.Euler(degrees));
+
+    public static IEnumerable<string> CheckModel(Dictionary<string, Mesh> meshes)
+    {
+        // Chamber i must come to the top (+Y) when the cylinder's X angle is i x 60.
+        for (int i = 0; i < 6; i++)
+        {
+            var c = Dim.Chamber(i);
+            var top = Rotate(new Vector3(i * 60, 0, 0), new Vector3(0, c.X, c.Y));
+            if (MathF.Abs(top.Y - Dim.ChamberCircle) > 1e-4f || MathF.Abs(top.Z) > 1e-4f)
+            {
+                yield return $"chamber {i} is not at the top at X angle {i * 60}: {top}";
+            }
+        }
+        // The hammer's spur must swing back (+X) and its face lift when turned to (0, 45, 0).
+        var root = Layouts.Revolver();
+        foreach (var (part, euler, expectBackward) in new[] { ("RevolverHammer", new Vector3(0, 45, 0), true), ("RevolverTrigger", new Vector3(0, -30, 0), true) })
+        {
+            var node = root.Find(part)!;
+            var pivot = root.Children.First(c => c.Children.Contains(node));
+            var mesh = meshes[part];
+            var far = mesh.Vertices.OrderByDescending(v => v.Position.LengthSquared()).First().Position;
+            var rest = Vector3.Transform(Vector3.Transform(far, node.LocalMatrix()), pivot.LocalMatrix());
+            var moved = Vector3.Transform(Vector3.Transform(far, node.LocalMatrix(euler)), pivot.LocalMatrix());
+            bool backward = moved.X > rest.X + 0.03f;
+            if (backward != expectBackward || MathF.Abs(moved.Z - rest.Z) > 1e-3f)
+            {
+                yield return $"{part} at {euler} moves its far point from {rest} to {moved}: expected a swing back in the side plane";
+            }
+        }
+        if (meshes["RevolverBody"].SubMeshes.Count < 5)
+        {
+            yield return "RevolverBody has fewer than five sub-meshes";
+        }
+        var grip = meshes["RevolverBody"].SubMeshes[1];
+        var uvs = grip.Indices.Select(i => meshes["RevolverBody"].Vertices[i].Uv).ToList();
+        if (uvs.Max(u => u.X) - uvs.Min(u => u.X) < 0.3f || uvs.Max(u => u.Y) - uvs.Min(u => u.Y) < 0.3f)
+        {
+            yield return "grip panels lack spread texture coordinates";
+        }
+        var (cmin, cmax) = meshes["RevolverCylinder"].Bounds();
+        if (MathF.Abs(cmax.Y - Dim.CylinderRadius) > 0.01f || MathF.Abs(cmin.X + Dim.CylinderLength) > 0.01f)
+        {
+            yield return $"cylinder bounds off: {cmin} {cmax}";
+        }
+        var (bmin, _) = meshes["RevolverBarrelM"].Bounds();
+        if (MathF.Abs(bmin.X + 0.9f) > 0.02f)
+        {
+            yield return $"middle barrel is not 0.9 long: {bmin.X}";
+        }
+        var (kmin, kmax) = meshes["Cartridge"].Bounds();
+        if (MathF.Abs(kmax.X - kmin.X - 0.3f) > 0.02f)
+        {
+            yield return $"cartridge is not about 0.3 long: {kmax.X - kmin.X}";
+        }
+        foreach (var (name, mesh) in meshes)
+        {
+            foreach (var sm in mesh.SubMeshes)
+            {
+                for (int t = 0; t < sm.Indices.Count; t += 3)
+                {
+                    var a = mesh.Vertices[sm.Indices[t]];
+                    var b = mesh.Vertices[sm.Indices[t + 1]];
+                    var c = mesh.Vertices[sm.Indices[t + 2]];
+                    var cross = Vector3.Cross(b.Position - a.Position, c.Position - a.Position);
+                    if (Vector3.Dot(cross, a.Normal + b.Normal + c.Normal) < 0)
+                    {
+                        yield return $"{name}: triangle {t / 3} is wound against its normals";
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<string> CheckFiles(OutputSet output)
+    {
+        foreach (var (rel, bytes) in output.Files)
+        {
+            if (rel.EndsWith(".json", StringComparison.Ordinal))
+            {
+                string? error = null;
+                try
+                {
+                    JsonDocument.Parse(bytes).Dispose();
+                }
+                catch (JsonException e)
+                {
+                    error = e.Message;
+                }
+                if (error is not null)
+                {
+                    yield return $"{rel}: invalid JSON: {error}";
+                }
+            }
+            else if (rel.EndsWith(".wav", StringComparison.Ordinal))
+            {
+                int samples = (bytes.Length - 44) / 2;
+                int peak = 0;
+                for (int i = 44; i + 1 < bytes.Length; i += 2)
+                {
+                    peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
+                }
+                double seconds = samples / (double)Wav.SampleRate;
+                if (peak < 28000 || peak > 29300)
+                {
+                    yield return $"{rel}: peak {peak} is not about -1 dBFS";
+                }
+                if (rel.EndsWith("SingleSpin.wav", StringComparison.Ordinal) && seconds >= 0.06)
+                {
+                    yield return $"{rel}: {seconds:0.000} s is too long to repeat";
+                }
+                if (rel.EndsWith("BulletFull.wav", StringComparison.Ordinal) && seconds >= 1.2)
+                {
+                    yield return $"{rel}: {seconds:0.000} s is too long";
+                }
+            }
+            else if (rel.EndsWith(".png", StringComparison.Ordinal) && bytes.Length > 1_500_000)
+            {
+                yield return $"{rel}: {bytes.Length} bytes is over 1.5 MB";
+            }
+        }
+        foreach (var (folder, min) in new[] { ("SteelColors/", 9), ("GripColors/", 9), ("WallTextures/", 12) })
+        {
+            int n = output.Files.Keys.Count(k => k.StartsWith(folder, StringComparison.Ordinal));
+            if (n < min)
+            {
+                yield return $"{folder} holds {n} materials, fewer than {min}";
+            }
+        }
+    }
+}
