@@ -4,7 +4,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop window is not built yet.");
-        return 1;
+        var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable("REVOLVER_LANGUAGE"), out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        using var host = new DesktopHost(options, hidden: options.ScreenshotPath is not null);
+        return host.Run();
     }
 }

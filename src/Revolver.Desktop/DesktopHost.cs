@@ -1,0 +1,137 @@
+using System.Numerics;
+using Raylib_cs;
+using Revolver.Engine;
+
+namespace Revolver.Desktop;
+
+/// <summary>
+/// The desktop program around the engine: a resizable window (vsync, 60 frames a second), the runtime
+/// with the window's input, the sound card and the browser, and the frame loop: step the runtime with
+/// the measured frame time, then draw. Escape belongs to the game, not to the window.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Revolver Simulator";
+    public const int MinWidth = 480;
+    public const int MinHeight = 270;
+
+    // A long stall (a dragged window, a breakpoint) must not become one giant step.
+    private const float MaxFrameTime = 0.1f;
+
+    private readonly DesktopOptions _options;
+    private readonly MouseInput _input = new();
+    private readonly bool _ownsWindow;
+    private RaylibAudioDevice? _audio;
+    private FrameRenderer? _renderer;
+
+    public DesktopHost(DesktopOptions options, bool hidden = false, IEnumerable<ILogSink>? logSinks = null, string? settingsPath = "")
+    {
+        _options = options;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display with OpenGL 3.3?).");
+        _ownsWindow = true;
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        _input.Enabled = !hidden;
+
+        var log = new Log();
+        var sinks = logSinks?.ToList() ?? [new ConsoleLogSink()];
+        foreach (var s in sinks) log.AddSink(s);
+        _audio = new RaylibAudioDevice(log);
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            ContentRoot = AppContext.BaseDirectory,
+            SettingsPath = settingsPath == "" ? RuntimeOptions.DefaultSettingsPath() : settingsPath,
+            ComponentAssemblies = [typeof(Game.MainManager).Assembly],
+            InputSource = _input,
+            AudioDevice = _audio,
+            LogSinks = sinks,
+            Platform = new PlatformOptions { Language = options.Language, UrlOpener = UrlOpener.Open },
+        });
+        _renderer = new FrameRenderer(Runtime);
+        _input.RenderSize = RenderSize();
+    }
+
+    public GameRuntime Runtime { get; }
+    public FrameRenderer Renderer => _renderer ?? throw new ObjectDisposedException(nameof(DesktopHost));
+    public RaylibAudioDevice Audio => _audio ?? throw new ObjectDisposedException(nameof(DesktopHost));
+    public MouseInput Input => _input;
+
+    /// <summary>Loads the asked-for scene; the host's own test scene stands in while the main one is missing.</summary>
+    public string LoadStartScene()
+    {
+        var name = _options.Scene;
+        if (!Runtime.SceneLoader.SceneExists(name) && Runtime.SceneLoader.SceneExists(DesktopOptions.FallbackScene))
+        {
+            Runtime.Log.Warning($"Scene '{name}' is missing from {Runtime.SceneLoader.ScenesFolder}; showing the host test scene '{DesktopOptions.FallbackScene}' instead.");
+            name = DesktopOptions.FallbackScene;
+        }
+        Runtime.LoadSceneNow(name);
+        return name;
+    }
+
+    /// <summary>Runs until the window closes or the game quits; the settings are flushed on the way out.</summary>
+    public int Run()
+    {
+        try
+        {
+            LoadStartScene();
+        }
+        catch (SceneLoadException e)
+        {
+            Runtime.Log.Error(e.Message);
+            return 1;
+        }
+        if (_options.ScreenshotPath is { } path) return RunScreenshot(path);
+
+        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
+        {
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            Frame(dt > 0f ? dt : 1f / 60f);
+        }
+        Runtime.Settings.FlushIfChanged();
+        return 0;
+    }
+
+    /// <summary>One step of the runtime and one drawn frame in the window.</summary>
+    public void Frame(float deltaTime)
+    {
+        var size = RenderSize();
+        _input.RenderSize = size;
+        Runtime.Step(deltaTime);
+        Raylib.BeginDrawing();
+        Renderer.Draw((int)size.X, (int)size.Y);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Steps the asked-for number of frames at a fixed 60 a second, then saves the frame off-screen.</summary>
+    private int RunScreenshot(string path)
+    {
+        _input.Enabled = false;
+        var size = new Vector2(_options.Width, _options.Height);
+        _input.RenderSize = size;
+        for (int i = 0; i < _options.Frames && !Runtime.QuitRequested; i++) Runtime.Step(1f / 60f);
+        var picture = Screenshot.Render(Renderer, Runtime, _options.Width, _options.Height);
+        Screenshot.SavePng(picture, path);
+        Runtime.Log.Info($"Screenshot saved: {Path.GetFullPath(path)} ({_options.Width} x {_options.Height}, after {_options.Frames} frames)");
+        Runtime.Settings.FlushIfChanged();
+        return 0;
+    }
+
+    private static Vector2 RenderSize() => new(Math.Max(Raylib.GetRenderWidth(), 1), Math.Max(Raylib.GetRenderHeight(), 1));
+
+    public void Dispose()
+    {
+        Runtime.Settings.FlushIfChanged();
+        _renderer?.Dispose();
+        _renderer = null;
+        _audio?.Dispose();
+        _audio = null;
+        if (_ownsWindow) Raylib.CloseWindow();
+    }
+}

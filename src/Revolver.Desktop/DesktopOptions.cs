@@ -1,0 +1,81 @@
+using System.Globalization;
+using Revolver.Engine;
+
+namespace Revolver.Desktop;
+
+/// <summary>What the command line and the environment ask of the host.</summary>
+internal sealed record DesktopOptions
+{
+    public const string MainScene = "SampleScene";
+
+    /// <summary>The host's own scene, shown when the game's main scene is missing.</summary>
+    public const string FallbackScene = "HostTestScene";
+
+    public string Scene { get; init; } = MainScene;
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Where to save a screenshot, which ends the program; none runs the game.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames stepped before the screenshot is taken.</summary>
+    public int Frames { get; init; } = 60;
+
+    public SystemLanguage? Language { get; init; }
+
+    public static string Usage =>
+        "usage: Revolver.Desktop [--scene NAME] [--size WIDTHxHEIGHT] [--screenshot OUT.png [--frames N]]";
+
+    /// <summary>Reads the arguments and REVOLVER_LANGUAGE; a bad argument gives an error text instead.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, string? languageVariable, out string? error)
+    {
+        error = null;
+        var o = new DesktopOptions { Language = ParseLanguage(languageVariable) };
+        for (int i = 0; i < args.Count; i++)
+        {
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return o; }
+                    o = o with { Scene = scene };
+                    break;
+                case "--screenshot":
+                    var path = Next();
+                    if (string.IsNullOrWhiteSpace(path)) { error = "--screenshot needs a file name"; return o; }
+                    o = o with { ScreenshotPath = path };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    { error = "--frames needs a whole number of at least 1"; return o; }
+                    o = o with { Frames = frames };
+                    break;
+                case "--size":
+                    var size = Next()?.Split('x', 'X');
+                    if (size is not { Length: 2 }
+                        || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 16 || h < 16 || w > 8192 || h > 8192)
+                    { error = "--size needs WIDTHxHEIGHT, each from 16 to 8192"; return o; }
+                    o = o with { Width = w, Height = h };
+                    break;
+                default:
+                    error = $"unknown argument \"{args[i]}\"";
+                    return o;
+            }
+        }
+        return o;
+    }
+
+    /// <summary>A culture ("ja-JP", "zh-Hant") or an engine language name ("Japanese"); anything else is none.</summary>
+    public static SystemLanguage? ParseLanguage(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return null;
+        value = value.Trim();
+        if (Enum.TryParse<SystemLanguage>(value, ignoreCase: true, out var named) && !int.TryParse(value, out _) && named != SystemLanguage.Unknown)
+            return named;
+        var fromCulture = SystemLanguages.FromCultureName(value);
+        return fromCulture == SystemLanguage.Unknown ? null : fromCulture;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Runtime.CompilerServices;
+using RlMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+using Revolver.Engine;
+using Mesh = Revolver.Engine.Mesh;
+
+namespace Revolver.Desktop;
+
+/// <summary>
+/// Engine meshes uploaded to the GPU once, on first draw, and kept until the host closes. Each sub-mesh
+/// becomes one or more library meshes: the library indexes with 16 bits, so a sub-mesh with more than
+/// 65535 distinct vertices is cut into chunks.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private readonly ConditionalWeakTable<Mesh, GpuMesh> _uploaded = [];
+    private readonly List<GpuMesh> _all = [];
+
+    public int UploadCount { get; private set; }
+
+    public GpuMesh Get(Mesh mesh)
+    {
+        if (_uploaded.TryGetValue(mesh, out var gpu)) return gpu;
+        gpu = Upload(mesh);
+        _uploaded.Add(mesh, gpu);
+        _all.Add(gpu);
+        UploadCount++;
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _all)
+            foreach (var parts in gpu.SubMeshes)
+                foreach (var part in parts) Raylib.UnloadMesh(part);
+        _all.Clear();
+        _uploaded.Clear();
+    }
+
+    private static GpuMesh Upload(Mesh mesh)
+    {
+        var subs = new RlMesh[mesh.SubMeshCount][];
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var chunks = MeshChunks.Split(mesh.GetIndices(s), ushort.MaxValue);
+            subs[s] = new RlMesh[chunks.Count];
+            for (int c = 0; c < chunks.Count; c++) subs[s][c] = UploadChunk(mesh, chunks[c]);
+        }
+        return new GpuMesh(subs);
+    }
+
+    private static unsafe RlMesh UploadChunk(Mesh mesh, MeshChunk chunk)
+    {
+        var m = new RlMesh(chunk.Vertices.Length, chunk.Indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        var positions = m.VerticesAs<System.Numerics.Vector3>();
+        var normals = m.NormalsAs<System.Numerics.Vector3>();
+        var uvs = m.TexCoordsAs<System.Numerics.Vector2>();
+        var indices = m.IndicesAs<ushort>();
+        for (int i = 0; i < chunk.Vertices.Length; i++)
+        {
+            int src = chunk.Vertices[i];
+            var p = Space.Mirror(mesh.Positions[src]);
+            var n = Space.Mirror(mesh.Normals[src]);
+            var uv = mesh.Uvs[src];
+            positions[i] = p;
+            normals[i] = n;
+            // The engine's v grows upward; the library's texture rows run from the top.
+            uvs[i] = new System.Numerics.Vector2(uv.X, 1f - uv.Y);
+        }
+        // Mirroring the scene and the eye together leaves the picture as it was, so a front face still winds
+        // clockwise on screen; the library culls clockwise faces, so each triangle is turned round.
+        for (int i = 0; i + 2 < chunk.Indices.Length; i += 3)
+        {
+            indices[i] = (ushort)chunk.Indices[i];
+            indices[i + 1] = (ushort)chunk.Indices[i + 2];
+            indices[i + 2] = (ushort)chunk.Indices[i + 1];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+}
+
+/// <summary>A mesh on the GPU: for sub-mesh i, its library meshes.</summary>
+internal sealed class GpuMesh(RlMesh[][] subMeshes)
+{
+    public RlMesh[][] SubMeshes { get; } = subMeshes;
+}

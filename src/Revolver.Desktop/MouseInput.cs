@@ -1,0 +1,52 @@
+using System.Numerics;
+using Raylib_cs;
+using Revolver.Engine;
+
+namespace Revolver.Desktop;
+
+/// <summary>
+/// The window's mouse and keyboard as the engine's input: the left button is touch 0, the wheel
+/// scrolls, Escape is the back key. Positions turn from the window's top-left origin to the engine's
+/// bottom-left one.
+/// </summary>
+internal sealed class MouseInput : IInputSource
+{
+    private static readonly (KeyCode Code, KeyboardKey Key)[] Keys =
+    [
+        (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Enter, KeyboardKey.Enter),
+        (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Up, KeyboardKey.Up),
+        (KeyCode.Down, KeyboardKey.Down), (KeyCode.Left, KeyboardKey.Left), (KeyCode.Right, KeyboardKey.Right),
+        (KeyCode.F1, KeyboardKey.F1), (KeyCode.F12, KeyboardKey.F12),
+    ];
+
+    private readonly PointerTracker _pointer = new();
+
+    /// <summary>The size the frame is drawn at; the host sets it before each step.</summary>
+    public Vector2 RenderSize { get; set; } = new(1280, 720);
+
+    /// <summary>Off while the host renders without a player (screenshots): then only the size is reported.</summary>
+    public bool Enabled { get; set; } = true;
+
+    public void Fill(InputState input, FrameClock clock)
+    {
+        input.ScreenSize = RenderSize;
+        if (!Enabled) return;
+
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var mouse = Raylib.GetMousePosition();
+        // The window may be drawn at another size than it reports (high-DPI): map into render pixels.
+        if (window.X > 0 && window.Y > 0) mouse *= RenderSize / window;
+        var position = Space.ToBottomLeft(mouse, RenderSize.Y);
+        input.MousePosition = position;
+
+        var touch = _pointer.Update(Raylib.IsMouseButtonDown(MouseButton.Left), position);
+        if (touch is { } t) input.AddTouch(t);
+
+        input.ScrollDelta = Raylib.GetMouseWheelMove();
+        foreach (var (code, key) in Keys)
+        {
+            if (Raylib.IsKeyPressed(key)) input.PressKey(code);
+            input.HoldKey(code, Raylib.IsKeyDown(key));
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Raylib_cs;
+using Revolver.Engine;
+
+namespace Revolver.Desktop;
+
+/// <summary>Particles as camera-facing quads with a soft round sprite, added onto the picture (additive blending).</summary>
+internal sealed class ParticleRenderer : IDisposable
+{
+    private readonly Raylib_cs.Texture2D _sprite;
+
+    public ParticleRenderer()
+    {
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _sprite = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_sprite, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draws every live particle; <paramref name="right"/> and <paramref name="up"/> are the camera's axes in the library's space.</summary>
+    public void Draw(IReadOnlyList<ParticleSystem> systems, Vector3 right, Vector3 up)
+    {
+        bool any = false;
+        for (int i = 0; i < systems.Count && !any; i++) any = systems[i].ParticleCount > 0;
+        if (!any) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(_sprite.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            foreach (ref readonly var p in systems[i].Particles)
+            {
+                var c = SceneRenderer.ToByteColor(p.Color);
+                var centre = Space.Mirror(p.Position);
+                var r = right * (p.Size * 0.5f);
+                var u = up * (p.Size * 0.5f);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(centre - r + u, 0f, 0f);
+                Corner(centre - r - u, 0f, 1f);
+                Corner(centre + r - u, 1f, 1f);
+                Corner(centre + r + u, 1f, 0f);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(_sprite);
+}

@@ -1,0 +1,63 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Revolver.Desktop;
+
+/// <summary>
+/// Engine textures loaded to the GPU once, with mipmaps and trilinear filtering. A file that does not
+/// load is logged once and drawn as plain white.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly ConditionalWeakTable<Engine.Texture2D, Box> _loaded = [];
+    private readonly List<RlTexture> _all = [];
+    private readonly Engine.Log _log;
+
+    public TextureCache(Engine.Log log)
+    {
+        _log = log;
+        White = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The library's 1 x 1 white texture: untextured surfaces sample it.</summary>
+    public RlTexture White { get; }
+
+    public RlTexture Get(Engine.Texture2D? texture)
+    {
+        if (texture is null) return White;
+        if (_loaded.TryGetValue(texture, out var box)) return box.Texture;
+        box = new Box(Load(texture));
+        _loaded.Add(texture, box);
+        return box.Texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _all) Raylib.UnloadTexture(t);
+        _all.Clear();
+        _loaded.Clear();
+    }
+
+    private RlTexture Load(Engine.Texture2D texture)
+    {
+        var image = File.Exists(texture.Path) ? Raylib.LoadImage(texture.Path) : default;
+        if (!Raylib.IsImageValid(image))
+        {
+            _log.Warning($"Texture \"{texture.Name}\" ({texture.Path}) could not be loaded; drawn white.");
+            return White;
+        }
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        _all.Add(tex);
+        return tex;
+    }
+
+    private sealed class Box(RlTexture texture)
+    {
+        public RlTexture Texture { get; } = texture;
+    }
+}
