@@ -25,6 +25,7 @@ public sealed class CylinderManager : Component
     private float spinVelocity;
     private bool dragging;
     private float snapTarget;
+    /// <summary>A snap towards the nearest chamber runs.</summary>
     public bool isSnapping;
     private bool isSpinning;
     /// <summary>The chamber under the hammer (0 to 5), set when a spin ends.</summary>
@@ -41,6 +42,7 @@ public sealed class CylinderManager : Component
     public float snapThreshold;
     /// <summary>Upper bound of the spin speed, degrees per second.</summary>
     public float maxSpinVelocity;
+    /// <summary>Writes the debug lines of each step to the log.</summary>
     public bool debugLogs;
     private float lastClickAngle;
 #pragma warning disable CS0649 // set by the scene data
