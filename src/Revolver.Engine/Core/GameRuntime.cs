@@ -24,6 +24,7 @@ public sealed partial class GameRuntime
     private readonly List<IFrameSystem> _uiSystems = [];
     private readonly List<IFrameSystem> _tweenSystems = [];
     private string? _pendingScene;
+    private readonly FrameSynchronizationContext _frameContext;
 
     public GameRuntime(RuntimeOptions options)
     {
@@ -32,6 +33,7 @@ public sealed partial class GameRuntime
         Log = new Log(Time, [.. options.LogSinks]);
         Random = new RandomSource(options.RandomSeed);
         Routines = new RoutineScheduler(Time, Log);
+        _frameContext = new FrameSynchronizationContext(Routines);
         Resources = new ResourceStore(options.ContentRoot, Log);
         Settings = new SettingsStore(options.SettingsPath, Log);
         Platform = new PlatformServices(this, options.Platform);
@@ -89,6 +91,7 @@ public sealed partial class GameRuntime
     public void LoadSceneNow(string name)
     {
         _current = this;
+        using var context = _frameContext.Enter();
         var plan = SceneLoader.Prepare(name);
         ActiveScene?.Unload();
         if (ActiveScene is not null) Routines.DropOwnedBy(ActiveScene);
@@ -118,6 +121,7 @@ public sealed partial class GameRuntime
     public void Step(float deltaTime)
     {
         _current = this;
+        using var context = _frameContext.Enter();
         Time.Advance(deltaTime);
         Input.BeginFrame();
         InputSource?.Fill(Input, Time);
@@ -143,7 +147,7 @@ public sealed partial class GameRuntime
         if (obj is null || !obj.IsAlive) return;
         var scene = obj switch { GameObject go => go.Scene, Component c => c.GameObject.Scene, _ => null } ?? ActiveScene;
         if (scene is null) { obj.MarkDestroyed(); return; }
-        if (delay > 0f && obj is GameObject target) scene.DestroyAfter(target, delay);
+        if (delay > 0f) scene.DestroyAfter(obj, delay);
         else scene.MarkForDestroy(obj);
     }
 

@@ -73,21 +73,19 @@ internal static class ObjectCloner
             // A handler bound to the original would act on the original's objects.
             case Delegate: return null;
             case string: return value;
-            case Array arr when NeedsMapping(arr.GetType().GetElementType()!):
+            // Lists and arrays are copied even when nothing in them needs remapping: a shared one would let a
+            // copy change the template and every other copy.
+            case Array arr when arr.Rank == 1:
                 var na = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
                 for (int i = 0; i < arr.Length; i++) na.SetValue(Map(arr.GetValue(i), objects, components), i);
                 return na;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                                 && NeedsMapping(value.GetType().GetGenericArguments()[0]):
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 var nl = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list) nl.Add(Map(item, objects, components));
                 return nl;
             default: return value;
         }
     }
-
-    private static bool NeedsMapping(Type t) =>
-        typeof(GameObject).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
 
     internal static FieldInfo[] Fields(Type type)
     {

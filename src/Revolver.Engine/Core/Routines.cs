@@ -125,3 +125,26 @@ public sealed class RoutineScheduler
         catch (Exception e) { _log.Error(e.ToString()); }
     }
 }
+
+/// <summary>
+/// Current while the runtime steps: async code started there resumes inside the frame loop, and an error
+/// thrown by an async void method reaches the log in the next frame instead of ending the process.
+/// </summary>
+internal sealed class FrameSynchronizationContext(RoutineScheduler scheduler) : SynchronizationContext
+{
+    public override void Post(SendOrPostCallback d, object? state) => scheduler.Post(() => d(state));
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    public Scope Enter()
+    {
+        var previous = Current;
+        SetSynchronizationContext(this);
+        return new Scope(previous);
+    }
+
+    public readonly struct Scope(SynchronizationContext? previous) : IDisposable
+    {
+        public void Dispose() => SetSynchronizationContext(previous);
+    }
+}

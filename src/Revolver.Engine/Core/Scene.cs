@@ -8,7 +8,7 @@ public sealed class Scene
     private readonly List<Component> _components = [];
     private readonly List<Component> _stepped = [];
     private readonly List<Component> _toStart = [];
-    private readonly List<(GameObject Target, float At)> _delayedDestroys = [];
+    private readonly List<(EngineObject Target, float At)> _delayedDestroys = [];
     private readonly List<EngineObject> _destroyed = [];
 
     internal Scene(string name, GameRuntime runtime)
@@ -119,7 +119,7 @@ public sealed class Scene
         }
     }
 
-    internal void DestroyAfter(GameObject target, float delay) => _delayedDestroys.Add((target, Runtime.Time.Time + delay));
+    internal void DestroyAfter(EngineObject target, float delay) => _delayedDestroys.Add((target, Runtime.Time.Time + delay));
 
     internal void MarkForDestroy(EngineObject obj)
     {

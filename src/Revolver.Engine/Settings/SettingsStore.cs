@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 
 namespace Revolver.Engine;
 
@@ -14,6 +15,9 @@ public sealed class SettingsStore
     private enum Kind { Int, Float, Text }
 
     private readonly record struct Entry(Kind Kind, long Int, float Float, string Text);
+
+    // NaN and the infinities are written as "NaN", "Infinity", "-Infinity", so one such value cannot stop every save.
+    private static readonly JsonSerializerOptions FileJson = new() { WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
@@ -107,7 +111,7 @@ public sealed class SettingsStore
                 _ => new JsonObject { ["text"] = e.Text },
             };
         }
-        return JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["version"] = 1, ["values"] = root }, new JsonSerializerOptions { WriteIndented = true });
+        return JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["version"] = 1, ["values"] = root }, FileJson);
     }
 
     private void Load()
@@ -122,7 +126,7 @@ public sealed class SettingsStore
             {
                 var o = node?.AsObject() ?? throw new JsonException($"\"{key}\" has no value");
                 if (o["int"] is { } i) read[key] = new Entry(Kind.Int, i.GetValue<long>(), 0, "");
-                else if (o["float"] is { } f) read[key] = new Entry(Kind.Float, 0, f.GetValue<float>(), "");
+                else if (o["float"] is { } f) read[key] = new Entry(Kind.Float, 0, f.Deserialize<float>(FileJson), "");
                 else if (o["text"] is { } t) read[key] = new Entry(Kind.Text, 0, 0, t.GetValue<string>());
                 else throw new JsonException($"\"{key}\" has no int, float or text");
             }
