@@ -129,8 +129,14 @@ public static class WallTextures
             float ring = Frac(fx * 3 + w + tone * 5);
             var c = Mix(light, dark, 0.25f + tone * 0.35f);
             c = Mix(c, dark, MathF.Pow(MathF.Abs(ring - 0.5f) * 2, 3) * 0.5f);
-            float knotD = MathF.Sqrt(MathF.Pow((fx - 0.5f) * 0.125f, 2) + MathF.Pow(Frac(vv * 2 + tone) - 0.5f, 2) * 0.2f);
-            c *= 1 - Noise.Smooth(0.03f, 0.0f, knotD) * 0.5f;
+            // A knot on some boards only, at a place of its own.
+            if (Noise.Hash01(p, piece, 49) > 0.62f)
+            {
+                float kx = 0.25f + Noise.Hash01(p, piece, 50) * 0.5f;
+                float ky = (piece == 0 ? 0.05f : 0.6f) + Noise.Hash01(p, piece, 51) * 0.35f;
+                float knotD = MathF.Sqrt(MathF.Pow((fx - kx) / planks, 2) + MathF.Pow((vv - ky) * 0.45f, 2));
+                c *= 1 - Noise.Smooth(0.012f, 0.0f, knotD) * 0.6f;
+            }
             float gap = MathF.Min(fx, 1 - fx);
             c *= gap < 0.012f ? 0.25f : 0.9f + 0.1f * Noise.Smooth(0.012f, 0.05f, gap);
             float joint = MathF.Abs(vv - 0.55f);

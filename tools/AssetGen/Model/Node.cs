@@ -136,6 +136,10 @@ public sealed class Node(string name)
     public static string Serialize(JsonNode node)
     {
         var options = new JsonSerializerOptions { WriteIndented = true, IndentSize = 2, NewLine = "\n" };
-        return node.ToJsonString(options) + "\n";
+        string json = node.ToJsonString(options);
+        // Vectors read better on one line: [0, 0.225, 0].
+        json = System.Text.RegularExpressions.Regex.Replace(json, @"\[\s+([-0-9.eE,\s]+?)\s+\]",
+            m => "[" + System.Text.RegularExpressions.Regex.Replace(m.Groups[1].Value, @",\s+", ", ") + "]");
+        return json + "\n";
     }
 }
