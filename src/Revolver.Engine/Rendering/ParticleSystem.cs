@@ -72,13 +72,15 @@ public sealed class ParticleSystem : Component
 
     /// <summary>
     /// Starts the emission from the beginning, also when it already runs (every shot flashes); live particles
-    /// stay. With <paramref name="withChildren"/> the systems on the object's descendants play too.
+    /// stay. With <paramref name="withChildren"/> the systems on the object's active descendants play too.
+    /// A system on an inactive object does not play: it would burst late, whenever the object came back.
     /// </summary>
     public void Play(bool withChildren = true)
     {
+        if (!GameObject.ActiveInHierarchy) return;
         PlayOne();
         if (!withChildren) return;
-        foreach (var child in Descendants()) child.PlayOne();
+        foreach (var child in Descendants(includeInactive: false)) child.PlayOne();
     }
 
     /// <summary>Stops the emission; the live particles finish their life unless <paramref name="clear"/>.</summary>
@@ -86,7 +88,7 @@ public sealed class ParticleSystem : Component
     {
         StopOne(clear);
         if (!withChildren) return;
-        foreach (var child in Descendants()) child.StopOne(clear);
+        foreach (var child in Descendants(includeInactive: true)) child.StopOne(clear);
     }
 
     /// <summary>Removes every live particle.</summary>
@@ -149,11 +151,11 @@ public sealed class ParticleSystem : Component
         if (clear) _count = 0;
     }
 
-    private List<ParticleSystem> Descendants()
+    private List<ParticleSystem> Descendants(bool includeInactive)
     {
         var list = new List<ParticleSystem>();
         var tr = Transform;
-        for (int i = 0; i < tr.ChildCount; i++) list.AddRange(tr.GetChild(i).GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
+        for (int i = 0; i < tr.ChildCount; i++) list.AddRange(tr.GetChild(i).GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive));
         return list;
     }
 

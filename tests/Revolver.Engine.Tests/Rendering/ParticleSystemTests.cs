@@ -20,10 +20,12 @@ public sealed class ParticleSystemTests
         var mid = w.Add("Holder", parent: fire.Transform);
         var sparks = Add(w, "Sparks", mid.Transform);
         var barrel = Add(w, "RevolverBarrelM");
+        var hidden = Add(w, "Hidden", fire.Transform);
+        hidden.GameObject.SetActive(false);
 
         fire.Play();
 
-        Assert.Equal([1, 1, 1, 0], new[] { fire, smoke, sparks, barrel }.Select(p => p.PlayCount));
+        Assert.Equal([1, 1, 1, 0, 0], new[] { fire, smoke, sparks, barrel, hidden }.Select(p => p.PlayCount));
         Assert.All(new[] { fire, smoke, sparks }, p => Assert.True(p.IsPlaying));
         Assert.False(barrel.IsPlaying);
 
@@ -136,7 +138,7 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
-    public void AnInactiveSystemDoesNotStep()
+    public void AnInactiveSystemNeitherStepsNorPlays()
     {
         using var w = new RenderWorld().Load();
         var ps = Add(w, "Off");
@@ -144,6 +146,45 @@ public sealed class ParticleSystemTests
         ps.GameObject.SetActive(false);
         w.Host.Step(5);
         Assert.Equal(0, ps.ParticleCount);
+
+        ps.Stop();
+        ps.Play();
+        Assert.False(ps.IsEmitting);
+        Assert.Equal(1, ps.PlayCount);
+    }
+
+    [Fact]
+    public void ACopiedSystemStartsUnplayed()
+    {
+        using var w = new RenderWorld().Load();
+        var ps = Add(w, "Fire");
+        ps.BurstCount = 5;
+        ps.Play();
+        w.Host.Step();
+
+        var copy = w.Runtime.Instantiate(ps.GameObject).GetComponent<ParticleSystem>()!;
+
+        Assert.Equal((5, 0, 0, false), (copy.BurstCount, copy.PlayCount, copy.ParticleCount, copy.IsPlaying));
+        copy.Play();
+        w.Host.Step();
+        Assert.Equal(5, copy.ParticleCount);
+        Assert.Equal(5, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void SceneDataSetsTheEmitter()
+    {
+        using var w = new RenderWorld().Load("""
+            { "name": "Test", "objects": [ { "name": "RevolverFire", "components": [
+              { "type": "ParticleSystem", "BurstCount": 3, "Direction": [0, 1, 0], "StartColor": "#FF800080",
+                "Spread": 5, "Gravity": -2, "Looping": true, "PlayOnAwake": true } ] } ] }
+            """);
+
+        var ps = w.Scene.Find("RevolverFire")!.GetComponent<ParticleSystem>()!;
+
+        Assert.Equal((3, new Vector3(0, 1, 0), 5f, -2f, true), (ps.BurstCount, ps.Direction, ps.Spread, ps.Gravity, ps.Looping));
+        Assert.Equal(new Color(1, 128 / 255f, 0, 128 / 255f), ps.StartColor);
         Assert.True(ps.IsEmitting);
+        Assert.Equal(1, ps.PlayCount);
     }
 }

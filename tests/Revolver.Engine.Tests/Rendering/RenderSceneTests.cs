@@ -63,6 +63,26 @@ public sealed class RenderSceneTests
     }
 
     [Fact]
+    public void SceneDataSetsLightsAndCameras()
+    {
+        using var w = new RenderWorld().Load("""
+            { "name": "Test", "objects": [
+              { "name": "Main Camera", "tag": "MainCamera", "components": [
+                { "type": "Camera", "FieldOfView": 45, "NearClipPlane": 0.1, "FarClipPlane": 50, "BackgroundColor": "#101820" } ] },
+              { "name": "WallLight", "components": [
+                { "type": "Light", "Type": "Directional", "Color": "#FFEEDD", "Intensity": 0.66, "Range": 4 } ] } ] }
+            """);
+
+        var snap = RenderScene.Capture(w.Runtime);
+
+        var cam = snap.Camera!;
+        Assert.Equal((45f, 0.1f, 50f), (cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane));
+        Assert.Equal("#101820FF", cam.BackgroundColor.ToHtml());
+        var light = Assert.Single(snap.Lights).Light;
+        Assert.Equal((LightType.Directional, "#FFEEDDFF", 0.66f, 4f), (light.Type, light.Color.ToHtml(), light.Intensity, light.Range));
+    }
+
+    [Fact]
     public void WithoutAMainCameraTheSnapshotHasNone()
     {
         using var w = new RenderWorld().Load();
