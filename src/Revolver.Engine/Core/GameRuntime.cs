@@ -170,11 +170,12 @@ public sealed partial class GameRuntime
     internal void Guard(Component c, string step, Action action)
     {
         try { action(); }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name} on '{(c.IsAlive || c.GameObject is not null ? c.GameObject.Name : "?")}' failed in its {step} step: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-        }
+        catch (Exception e) { ReportStepFailure(c, step, e); }
     }
+
+    /// <summary>A failing step ends with one logged error; the frame goes on.</summary>
+    internal void ReportStepFailure(Component c, string step, Exception e) =>
+        Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed in its {step} step: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     private void GuardSystem(IFrameSystem system)
     {

@@ -115,7 +115,10 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = _stepped[i];
-            if (c.Started && c.IsActiveAndEnabled) Runtime.Guard(c, "per-frame", c.Update);
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            // Called directly rather than through Guard, so a frame makes no delegate per component.
+            try { c.Update(); }
+            catch (Exception e) { Runtime.ReportStepFailure(c, "per-frame", e); }
         }
     }
 
