@@ -55,7 +55,7 @@ public sealed class Scene
     internal void Adopt(GameObject root, Transform? parent)
     {
         root.Transform.SetParent(parent, worldPositionStays: false);
-        if (parent is null) _roots.Add(root);
+        if (parent is null && !_roots.Contains(root)) _roots.Add(root);
         var added = new List<Component>();
         foreach (var go in root.SelfAndDescendants())
         {
@@ -64,6 +64,13 @@ public sealed class Scene
         }
         foreach (var c in added) Register(c);
         foreach (var c in added) RunAwake(c);
+    }
+
+    /// <summary>Keeps the top-level list right when an object moves under another or back to the top.</summary>
+    internal void OnParentChanged(GameObject go, Transform? oldParent, Transform? newParent)
+    {
+        if (oldParent is null && newParent is not null) _roots.Remove(go);
+        else if (oldParent is not null && newParent is null && !_roots.Contains(go)) _roots.Add(go);
     }
 
     internal void OnComponentAdded(Component component)

@@ -41,9 +41,11 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
         var pos = Position;
         var rot = Rotation;
+        var old = Parent;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.Scene?.OnParentChanged(GameObject, old, parent);
         if (worldPositionStays)
         {
             Position = pos;
