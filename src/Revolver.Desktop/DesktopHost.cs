@@ -20,12 +20,12 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly DesktopOptions _options;
     private readonly MouseInput _input = new();
-    private readonly bool _ownsWindow;
     private RaylibAudioDevice? _audio;
     private FrameRenderer? _renderer;
 
-    public DesktopHost(DesktopOptions options, bool hidden = false, IEnumerable<ILogSink>? logSinks = null, string? settingsPath = "")
+    public DesktopHost(DesktopOptions options, IEnumerable<ILogSink>? logSinks = null)
     {
+        bool hidden = options.Hidden;
         _options = options;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
@@ -33,29 +33,38 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display with OpenGL 3.3?).");
-        _ownsWindow = true;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         _input.Enabled = !hidden;
 
-        var log = new Log();
-        var sinks = logSinks?.ToList() ?? [new ConsoleLogSink()];
-        foreach (var s in sinks) log.AddSink(s);
-        _audio = new RaylibAudioDevice(log);
-        Runtime = new GameRuntime(new RuntimeOptions
+        try
+        {
+            var sinks = logSinks?.ToList() ?? [new ConsoleLogSink()];
+            _audio = new RaylibAudioDevice(new Log(null, [.. sinks]));
+            Runtime = CreateRuntime(options, sinks);
+            _renderer = new FrameRenderer(Runtime);
+        }
+        catch
+        {
+            _audio?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+        _input.RenderSize = RenderSize();
+    }
+
+    private GameRuntime CreateRuntime(DesktopOptions options, List<ILogSink> sinks) =>
+        new(new RuntimeOptions
         {
             ContentRoot = AppContext.BaseDirectory,
-            SettingsPath = settingsPath == "" ? RuntimeOptions.DefaultSettingsPath() : settingsPath,
+            SettingsPath = options.SettingsPath,
             ComponentAssemblies = [typeof(Game.MainManager).Assembly],
             InputSource = _input,
             AudioDevice = _audio,
             LogSinks = sinks,
             Platform = new PlatformOptions { Language = options.Language, UrlOpener = UrlOpener.Open },
         });
-        _renderer = new FrameRenderer(Runtime);
-        _input.RenderSize = RenderSize();
-    }
 
     public GameRuntime Runtime { get; }
     public FrameRenderer Renderer => _renderer ?? throw new ObjectDisposedException(nameof(DesktopHost));
@@ -132,6 +141,6 @@ internal sealed class DesktopHost : IDisposable
         _renderer = null;
         _audio?.Dispose();
         _audio = null;
-        if (_ownsWindow) Raylib.CloseWindow();
+        Raylib.CloseWindow();
     }
 }

@@ -23,6 +23,12 @@ internal sealed record DesktopOptions
 
     public SystemLanguage? Language { get; init; }
 
+    /// <summary>The settings file; none keeps settings in memory (tests).</summary>
+    public string? SettingsPath { get; init; }
+
+    /// <summary>A hidden window: screenshots and tests, which draw off-screen.</summary>
+    public bool Hidden { get; init; }
+
     public static string Usage =>
         "usage: Revolver.Desktop [--scene NAME] [--size WIDTHxHEIGHT] [--screenshot OUT.png [--frames N]]";
 

@@ -92,6 +92,9 @@ internal sealed class FontEntry : IGlyphMetrics
         if (added) Rebuild();
     }
 
+    /// <summary>Whether the atlas holds the character's own glyph (the library draws '?' for one it lacks).</summary>
+    public unsafe bool HasGlyph(int codepoint) => Font.Glyphs[Raylib.GetGlyphIndex(Font, codepoint)].Value == codepoint;
+
     public float Advance(int codepoint) =>
         _advances.TryGetValue(codepoint, out var a) ? a : _advances.GetValueOrDefault('?', PixelSize * 0.5f);
 

@@ -1,3 +1,5 @@
+using Revolver.Engine;
+
 namespace Revolver.Desktop;
 
 public static class Program
@@ -11,7 +13,8 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
-        using var host = new DesktopHost(options, hidden: options.ScreenshotPath is not null);
+        options = options with { SettingsPath = RuntimeOptions.DefaultSettingsPath(), Hidden = options.ScreenshotPath is not null };
+        using var host = new DesktopHost(options);
         return host.Run();
     }
 }

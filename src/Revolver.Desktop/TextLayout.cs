@@ -110,9 +110,10 @@ internal sealed class TextLayout
     public override string ToString()
     {
         var sb = new StringBuilder();
-        foreach (var line in _lines)
+        for (int i = 0; i < _lines.Count; i++)
         {
-            if (sb.Length > 0) sb.Append('\n');
+            var line = _lines[i];
+            if (i > 0) sb.Append('\n');
             foreach (var cp in Codepoints.Slice(line.Start, line.Length)) sb.Append(char.ConvertFromUtf32(cp));
         }
         return sb.ToString();

@@ -50,19 +50,27 @@ void main()
     vec3 hemi = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
     vec3 color = diffColor * hemi;
 
-    // A fake environment: the reflected ray sees a bright ceiling and a dark floor, so steel reads as steel.
-    vec3 r = reflect(-v, n);
-    vec3 env = mix(groundAmbient * 0.6, skyAmbient * 2.2, smoothstep(-0.35, 0.65, r.y));
-    float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-    vec3 envSpec = mix(specColor, vec3(1.0), fresnel * (1.0 - metallic) * 0.5);
-    color += env * envSpec * (0.25 + 0.75 * metallic) * smoothness;
-
+    // A fake studio around the scene: a dark floor, a bright horizon band and a lighter ceiling, plus a
+    // soft box where the key light is. Reflecting it is what makes polished steel read as steel.
     vec3 l = normalize(-keyDirection);
+    vec3 r = reflect(-v, n);
+    float up = r.y;
+    float studio = mix(0.16, 0.62, smoothstep(-0.45, 0.0, up)) + 0.30 * smoothstep(0.05, 0.9, up);
+    float softBox = pow(max(dot(r, l), 0.0), mix(3.0, 24.0, smoothness));
+    vec3 env = skyAmbient * (studio * 2.0) + keyColor * softBox * 0.9;
+    float nv = max(dot(n, v), 0.0);
+    float fresnel = pow(1.0 - nv, 5.0);
+    vec3 envSpec = mix(specColor, vec3(1.0), fresnel * smoothness);
+    // Rough surfaces blur the studio into a dim average.
+    float gloss = mix(0.12, 1.0, smoothness * smoothness);
+    color += env * envSpec * gloss;
+
     float ndl = max(dot(n, l), 0.0);
     if (ndl > 0.0)
     {
         vec3 h = normalize(l + v);
-        float spec = pow(max(dot(n, h), 0.0), shininess) * specNorm * specGain;
+        float ndh = max(dot(n, h), 0.0);
+        float spec = (pow(ndh, shininess) * specNorm + 0.12 * pow(ndh, shininess * 0.125)) * specGain;
         color += keyColor * ndl * (diffColor + specColor * spec);
     }
 

@@ -1,0 +1,53 @@
+using Revolver.Engine;
+
+namespace Revolver.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Without_arguments_the_game_runs_its_main_scene_at_1280_by_720()
+    {
+        var o = DesktopOptions.Parse([], null, out var error);
+        Assert.Null(error);
+        Assert.Equal(("SampleScene", 1280, 720, (string?)null, (SystemLanguage?)null), (o.Scene, o.Width, o.Height, o.ScreenshotPath, o.Language));
+    }
+
+    [Fact]
+    public void Screenshot_frames_size_and_scene_are_read()
+    {
+        var o = DesktopOptions.Parse(["--screenshot", "out.png", "--frames", "12", "--size", "640x360", "--scene", "HostTestScene"], null, out var error);
+        Assert.Null(error);
+        Assert.Equal(("out.png", 12, 640, 360, "HostTestScene"), (o.ScreenshotPath, o.Frames, o.Width, o.Height, o.Scene));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "8x8")]
+    [InlineData("--screenshot")]
+    [InlineData("--fullscreen")]
+    public void A_bad_argument_is_reported_by_name(params string[] args)
+    {
+        DesktopOptions.Parse(args, null, out var error);
+        Assert.NotNull(error);
+        Assert.Contains(args[0], error);
+    }
+
+    [Theory]
+    [InlineData("ja", SystemLanguage.Japanese)]
+    [InlineData("ja_JP.UTF-8", SystemLanguage.Japanese)]
+    [InlineData("zh-Hant-TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("Turkish", SystemLanguage.Turkish)]
+    [InlineData("korean", SystemLanguage.Korean)]
+    [InlineData(" de-AT ", SystemLanguage.German)]
+    [InlineData("", null)]
+    [InlineData("Klingon", null)]
+    [InlineData("12", null)]
+    [InlineData("Unknown", null)]
+    public void REVOLVER_LANGUAGE_takes_a_culture_or_a_language_name(string value, SystemLanguage? expected)
+    {
+        Assert.Equal(expected, DesktopOptions.Parse([], value, out _).Language);
+    }
+}
