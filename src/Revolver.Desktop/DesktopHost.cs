@@ -11,7 +11,6 @@ namespace Revolver.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
-    public const string Title = "Revolver Simulator";
     public const int MinWidth = 480;
     public const int MinHeight = 270;
 
@@ -31,7 +30,7 @@ internal sealed class DesktopHost : IDisposable
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display with OpenGL 3.3?).");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -71,6 +70,9 @@ internal sealed class DesktopHost : IDisposable
     public RaylibAudioDevice Audio => _audio ?? throw new ObjectDisposedException(nameof(DesktopHost));
     public MouseInput Input => _input;
 
+    /// <summary>True once the player has closed the window.</summary>
+    public bool WindowShouldClose => Raylib.WindowShouldClose();
+
     /// <summary>Loads the asked-for scene; the host's own test scene stands in while the main one is missing.</summary>
     public string LoadStartScene()
     {
@@ -98,7 +100,7 @@ internal sealed class DesktopHost : IDisposable
         }
         if (_options.ScreenshotPath is { } path) return RunScreenshot(path);
 
-        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
+        while (!WindowShouldClose && !Runtime.QuitRequested)
         {
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             Frame(dt > 0f ? dt : 1f / 60f);

@@ -12,6 +12,8 @@ internal sealed record DesktopOptions
     public const string FallbackScene = "HostTestScene";
 
     public string Scene { get; init; } = MainScene;
+
+    public string Title { get; init; } = "Revolver Simulator";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 

@@ -42,7 +42,9 @@ internal sealed class MouseInput : IInputSource
         var touch = _pointer.Update(Raylib.IsMouseButtonDown(MouseButton.Left), position);
         if (touch is { } t) input.AddTouch(t);
 
-        input.ScrollDelta = Raylib.GetMouseWheelMove();
+        // The library counts a roll towards the player as negative; it should move the content up, as
+        // in any list, and the engine's positive delta moves content up.
+        input.ScrollDelta = -Raylib.GetMouseWheelMove();
         foreach (var (code, key) in Keys)
         {
             if (Raylib.IsKeyPressed(key)) input.PressKey(code);

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Buffers.Binary;
+using Revolver.Engine;
+
+namespace Revolver.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class HostTests
+{
+    [WindowFact]
+    public void A_missing_main_scene_falls_back_to_the_host_test_scene_with_a_log_line()
+    {
+        using var host = TestHost.Open("NoSuchScene");
+        Assert.Equal(DesktopOptions.FallbackScene, host.Runtime.ActiveScene?.Name);
+        var line = Assert.Single(host.Log.Messages(LogLevel.Warning), m => m.Contains("NoSuchScene"));
+        Assert.Contains(DesktopOptions.FallbackScene, line);
+    }
+
+    [WindowFact]
+    public void The_game_quitting_ends_the_loop_with_the_settings_written()
+    {
+        var dir = Directory.CreateTempSubdirectory("revolver-quit-").FullName;
+        try
+        {
+            var settings = Path.Combine(dir, "settings.json");
+            Display.Require();
+            int code;
+            using (var host = new DesktopHost(new DesktopOptions { Scene = DesktopOptions.FallbackScene, SettingsPath = settings, Hidden = true }, [new CaptureLogSink()]))
+            {
+                var runtime = host.Runtime;
+                runtime.SceneLoaded += _ =>
+                {
+                    // A component would do this in its step; here the first frame asks to quit after a change.
+                    runtime.Settings.SetInt("quitTest", 42);
+                    runtime.Quit();
+                };
+                var watch = Stopwatch.StartNew();
+                code = host.Run();
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20));
+            }
+            Assert.Equal(0, code);
+            Assert.Equal(42, new SettingsStore(settings, new Log()).GetInt("quitTest"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_program_saves_a_screenshot_of_the_asked_size_after_the_asked_frames()
+    {
+        Display.Require();
+        var path = Path.Combine(Artifacts.Screenshots, "cli-HostTestScene.png");
+        File.Delete(path);
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Revolver.Desktop.dll"), "--scene", "HostTestScene", "--screenshot", path, "--frames", "3", "--size", "640x360" })
+            info.ArgumentList.Add(a);
+        info.Environment["XDG_CONFIG_HOME"] = Directory.CreateTempSubdirectory("revolver-cli-").FullName;
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the program did not finish");
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stderr.Result}");
+        Assert.Contains("Screenshot saved", stderr.Result);
+
+        var head = File.ReadAllBytes(path).AsSpan(0, 24);
+        Assert.True(head[..8].SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }), "not a PNG");
+        Assert.Equal((640, 360), (BinaryPrimitives.ReadInt32BigEndian(head[16..20]), BinaryPrimitives.ReadInt32BigEndian(head[20..24])));
+    }
+
+    [Fact]
+    public void A_bad_argument_ends_the_program_with_usage_before_any_window_opens()
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Revolver.Desktop.dll"));
+        info.ArgumentList.Add("--frames");
+        info.ArgumentList.Add("none");
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(30_000));
+        Assert.Equal(2, process.ExitCode);
+        Assert.Contains("usage:", stderr);
+    }
+}
