@@ -11,6 +11,8 @@ public sealed class MainScene : IDisposable
     public MainScene(SystemLanguage language = SystemLanguage.English, int seed = 7, Action<SettingsStore>? settings = null,
         Action<RuntimeOptions>? configure = null, bool load = true)
     {
+        // An earlier test's controller is still alive in its own runtime and would keep this scene's one out.
+        if (MainManager.Instance is { IsAlive: true } stale) stale.Runtime.Destroy(stale);
         SettingsPath = Path.Combine(_dir, "settings.json");
         if (settings is not null)
         {
@@ -41,6 +43,72 @@ public sealed class MainScene : IDisposable
         var camera = Camera.Main(Host.Runtime)!;
         var p = camera.WorldToScreenPoint(Find(path).Transform.Position);
         return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The cylinder; the chambers' objects hang under it.</summary>
+    public const string CylinderPath = "Revolver/RevolverExtractor/RevolverCylinder";
+
+    /// <summary>The user's own configuration file, beside the settings file; read at the first use.</summary>
+    public string ConfigPath => Path.Combine(_dir, "config.json");
+
+    /// <summary>The screen point of a point given in an object's own space, as the main camera sees it.</summary>
+    public Vector2 ScreenPointOf(string path, Vector3 local)
+    {
+        var camera = Camera.Main(Host.Runtime)!;
+        var p = camera.WorldToScreenPoint(Find(path).Transform.TransformPoint(local));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Where a finger taps chamber 1 to 5 (objects 02 to 06): the middle of the face of its tap target that
+    /// stands proud of the cylinder's rear face, which the camera sees while the cylinder is open.
+    /// </summary>
+    public Vector2 ChamberTapPoint(int chamber) =>
+        ScreenPointOf($"{CylinderPath}/ChamberTap0{chamber + 1}", new Vector3(0.02f, 0f, 0f));
+
+    /// <summary>A finger on the centre of a UI control, through the UI hit test; plays until the tap is used.</summary>
+    public MainScene Click(string control, int holdFrames = 2)
+    {
+        Host.Click(control, holdFrames);
+        return this;
+    }
+
+    /// <summary>A finger down and up at a screen point; plays until the tap is used.</summary>
+    public MainScene Tap(Vector2 point, int holdFrames = 0)
+    {
+        Host.Input.Tap(point, holdFrames);
+        Host.RunInput();
+        return this;
+    }
+
+    /// <summary>One key press in one frame.</summary>
+    public MainScene Press(KeyCode key)
+    {
+        Host.Input.Key(key);
+        Host.RunInput();
+        return this;
+    }
+
+    /// <summary>The first launch's warning page as a player passes it: tick the toggle, press the start button.</summary>
+    public MainScene AcceptWarning() => Click("WarningToggle").Click("WarningButton");
+
+    /// <summary>Plays until no motion of the gun runs; returns the frames that took.</summary>
+    public int WaitWhileBusy(int maxFrames = 900) => Host.RunUntil(() => !MainManager.RevolverAnimation, maxFrames);
+
+    /// <summary>The clips played so far, in order.</summary>
+    public List<string> Sounds => [.. Host.Sounds.Select(s => s.Clip)];
+
+    /// <summary>
+    /// Ends this run (settings saved) and starts the game again on the same settings file, as a player
+    /// does on the next launch. This object is disposed; use the one returned.
+    /// </summary>
+    public MainScene NextLaunch(SystemLanguage language = SystemLanguage.English, Action<RuntimeOptions>? configure = null)
+    {
+        Host.Dispose();
+        var from = SettingsPath;
+        var next = new MainScene(language, settings: store => File.Copy(from, store.FilePath!, overwrite: true), configure: configure);
+        Dispose();
+        return next;
     }
 
     public void Dispose()
