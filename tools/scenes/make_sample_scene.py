@@ -107,7 +107,8 @@ def ui():
                               {"type": "Toggle", "IsOn": False, "Graphic": {"ref": "GameCanvas/WarningPage/WarningToggle/Box/Check"}}],
             [obj("Box", [rect((0, 0.5), (0, 0.5), (29, 0), (50, 50)), image("#F2F2F2", 10)],
                  [obj("Check", [rect((0.5, 0.5), (0.5, 0.5), (0, 0), (32, 32)), image("#2F8B4C", 7, target=False)])]),
-             obj("Label", [rect((0, 0), (1, 1), (40, 0), (-80, 0)), text("", 26, "#F2F2F2", "MiddleLeft")])]),
+             # The label takes hits too, so a tap anywhere on the line flips the toggle.
+             obj("Label", [rect((0, 0), (1, 1), (40, 0), (-80, 0)), text("", 26, "#F2F2F2", "MiddleLeft", target=True)])]),
         obj("WarningButton", [rect((0.5, 0.5), (0.5, 0.5), (0, -190), (340, 86)), image("#2F8B4C", 24),
                               {"type": "Button", "Interactable": False, "PressedColor": "#B4B4B4", "DisabledColor": "#80808080"}],
             [obj("Label", [stretch(10), text("", 36)])]),
@@ -150,6 +151,10 @@ def main():
     reload_button.setdefault("transform", {})
     reload_button["transform"]["position"] = [1.55, -0.25, -2.2]
     reload_button["transform"]["scale"] = [10, 10, 10]
+    # The collider sits on the parent, which has no mesh of its own to size it: give it the badge's box.
+    for c in reload_button["components"]:
+        if c["type"] == "BoxCollider":
+            c["Size"] = [0.12, 0.12, 0.024]
 
     def find(node, name):
         if node["name"] == name:
@@ -170,6 +175,24 @@ def main():
     for i in range(2, 7):
         for n in (f"Bullet0{i}", f"ReloadBullet0{i}"):
             find(revolver, n)["active"] = False
+
+    # An empty chamber's cartridge is hidden, and a hidden object's collider takes no taps, so each chamber
+    # gets an invisible target that stays active, tagged like its cartridge. It is a thin box standing
+    # 0.008 proud of the cylinder's rear face (the cylinder's box ends at X 0.012): a ray reaches it before
+    # the cylinder only where that face turns toward the camera, in the open pose. From the side (a game
+    # running) the cylinder's box covers it, so drags still start on the cylinder.
+    for i in range(2, 7):
+        chamber = find(revolver, f"Bullet0{i}")["transform"]["position"]
+        cylinder.setdefault("children", []).append(
+            obj(f"ChamberTap0{i}", [{"type": "BoxCollider", "Center": [0.006, 0, 0], "Size": [0.028, 0.108, 0.108]}],
+                position=list(chamber), tag=f"Bullet0{i}"))
+    # Seen from the side, those 0.008 would still show as a sliver along the cylinder's rear edge, where a tap
+    # in a running game would load or unload a chamber. A square frame of thin boxes round the rear face
+    # covers them from the side and leaves the face itself open (the chambers reach 0.179 from the axis).
+    rim = [{"type": "BoxCollider", "Center": c, "Size": s} for c, s in (
+        ([0.016, 0.195, 0], [0.008, 0.01, 0.4]), ([0.016, -0.195, 0], [0.008, 0.01, 0.4]),
+        ([0.016, 0, 0.195], [0.008, 0.4, 0.01]), ([0.016, 0, -0.195], [0.008, 0.4, 0.01]))]
+    cylinder["children"].append(obj("ChamberGuard", rim, tag="RevolverCylinder"))
 
     paths = {n: path_of(revolver, n) for n in (
         "RevolverBody", "RevolverBarrelS", "RevolverBarrelM", "RevolverBarrelL", "RevolverExtractor",

@@ -131,7 +131,7 @@ public sealed partial class MainManager : Component
         if (!Runtime.Settings.HasKey("warning")) WarningPage.SetActive(true);
 
         var warningText = WarningPage.Transform.Find("WarningText")?.GameObject.GetComponent<UiText>();
-        if (warningText is null) Log.Error($"MainManager: \"{WarningPage.Name}\" has no child \"WarningText\" with a UI text.");
+        if (warningText is null) Log.Error($"MainManager: \"{WarningPage.Transform.Path}\" has no direct child \"WarningText\" with a UI text; the warning text keeps what the scene gives it.");
         Localise(warningText, "warning_text");
         Localise(FirstText(WarningToggle), "approve");
         Localise(FirstText(WarningButton), "start");
@@ -192,15 +192,24 @@ public sealed partial class MainManager : Component
     }
 
     /// <summary>
-    /// The first UI text, depth first, skipping hidden objects; when the object is hidden (an accepted
-    /// warning page, the game buttons under a hidden group) the hidden ones count too, so every label is
-    /// localised whether it shows or not.
+    /// The first UI text, depth first, skipping objects that are switched off. Whether the holder itself shows
+    /// does not count, so a hidden holder (an accepted warning page, the gun buttons under their hidden group)
+    /// yields the label it would show; one whose every text is switched off yields the first of those.
     /// </summary>
     private UiText? FirstText(GameObject holder)
     {
-        var text = holder.GetComponentInChildren<UiText>() ?? holder.GetComponentInChildren<UiText>(includeInactive: true);
-        if (text is null) Log.Error($"MainManager: \"{holder.Name}\" holds no UI text to localise.");
+        var text = FirstShownText(holder, isHolder: true) ?? holder.GetComponentInChildren<UiText>(includeInactive: true);
+        if (text is null) Log.Error($"MainManager: \"{holder.Transform.Path}\" holds no UI text to localise; it keeps the text the scene gives it.");
         return text;
+
+        static UiText? FirstShownText(GameObject go, bool isHolder)
+        {
+            if (!go.IsAlive || (!isHolder && !go.ActiveSelf)) return null;
+            if (go.GetComponent<UiText>() is { } own) return own;
+            for (int i = 0; i < go.Transform.ChildCount; i++)
+                if (FirstShownText(go.Transform.GetChild(i).GameObject, isHolder: false) is { } found) return found;
+            return null;
+        }
     }
 
     private void ApplySavedLook()
@@ -216,10 +225,10 @@ public sealed partial class MainManager : Component
         WallTextures = Runtime.Resources.LoadAll<Material>("WallTextures");
         Log.Info("WallTextures.Length: " + WallTextures.Count);
 
-        var wall = Pick(WallTextures, settings.GetInt("Wall_ID"), RevolverLook.DefaultWall, "Wall_ID");
+        var wall = Pick(WallTextures, "WallTextures", settings.GetInt("Wall_ID"), RevolverLook.DefaultWall, "Wall_ID");
         if (wall is not null) Wall.GetComponent<MeshRenderer>()!.SharedMaterial = wall;
 
-        var steel = Pick(SteelColors, settings.GetInt("SteelColor"), RevolverLook.DefaultSteel, "SteelColor");
+        var steel = Pick(SteelColors, "SteelColors", settings.GetInt("SteelColor"), RevolverLook.DefaultSteel, "SteelColor");
         if (steel is not null)
         {
             foreach (var slot in RevolverLook.SteelSlots) RevolverElements[slot] = steel;
@@ -228,7 +237,7 @@ public sealed partial class MainManager : Component
             RevolverBarrelL.GetComponent<MeshRenderer>()!.SharedMaterial = steel;
         }
 
-        var grip = Pick(GripColors, settings.GetInt("GripColor"), RevolverLook.DefaultGrip, "GripColor");
+        var grip = Pick(GripColors, "GripColors", settings.GetInt("GripColor"), RevolverLook.DefaultGrip, "GripColor");
         if (grip is not null) RevolverElements[RevolverLook.GripSlot] = grip;
         bodyRenderer.Materials = RevolverElements;
 
@@ -242,12 +251,22 @@ public sealed partial class MainManager : Component
         if (settings.GetString("BarrelSize") == "L") RevolverBarrelL.SetActive(true);
     }
 
-    /// <summary>The material at a stored index; an index outside the set shows the default and keeps the stored key.</summary>
-    private Material? Pick(List<Material> set, int index, int fallback, string key)
+    /// <summary>
+    /// The material at a stored index. An index outside the set shows the part's default (or the first
+    /// material when the set is too small even for that) and leaves the stored key alone; an empty set
+    /// changes nothing.
+    /// </summary>
+    private Material? Pick(List<Material> set, string folder, int index, int fallback, string key)
     {
         if (index >= 0 && index < set.Count) return set[index];
+        if (set.Count == 0)
+        {
+            Log.Warning($"MainManager: the material folder \"{folder}\" is empty under {Runtime.Resources.Root}; \"{key}\" shows what the scene gives it.");
+            return null;
+        }
         var shown = fallback < set.Count ? fallback : 0;
-        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"MainManager: \"{key}\" = {index} lies outside the {set.Count} materials; showing {shown}."));
-        return set.Count > 0 ? set[shown] : null;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"MainManager: the stored \"{key}\" = {index} lies outside the {set.Count} materials of \"{folder}\"; showing material {shown}."));
+        return set[shown];
     }
 }
