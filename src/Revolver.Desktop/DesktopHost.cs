@@ -11,6 +11,9 @@ namespace Revolver.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    /// <summary>The game's window title.</summary>
+    public const string Title = "Revolver Simulator";
+
     public const int MinWidth = 480;
     public const int MinHeight = 270;
 

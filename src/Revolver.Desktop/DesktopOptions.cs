@@ -13,7 +13,7 @@ internal sealed record DesktopOptions
 
     public string Scene { get; init; } = MainScene;
 
-    public string Title { get; init; } = "Revolver Simulator";
+    public string Title { get; init; } = DesktopHost.Title;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 

@@ -55,7 +55,7 @@ void main()
     vec3 l = normalize(-keyDirection);
     vec3 r = reflect(-v, n);
     float up = r.y;
-    float studio = mix(0.16, 0.62, smoothstep(-0.45, 0.0, up)) + 0.30 * smoothstep(0.05, 0.9, up);
+    float studio = mix(0.16, 0.74, smoothstep(-0.45, 0.0, up)) + 0.30 * smoothstep(0.05, 0.9, up);
     float softBox = pow(max(dot(r, l), 0.0), mix(3.0, 24.0, smoothness));
     vec3 env = skyAmbient * (studio * 2.0) + keyColor * softBox * 0.9;
     float nv = max(dot(n, v), 0.0);
