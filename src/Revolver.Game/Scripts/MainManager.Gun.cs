@@ -9,6 +9,7 @@ namespace Revolver.Game;
 public sealed partial class MainManager
 {
     private const float TriggerPushForce = 400f;
+    private static readonly Vector3 TurnedAbout = new(0, 180, 0);
 
     /// <summary>Dispatches a short tap on the 3D scene by the tag of the collider hit.</summary>
     public void OnRevolverClick(string ObjectTag3D)
@@ -222,7 +223,12 @@ public sealed partial class MainManager
         var gun = Revolver.Transform;
         var rest = gun.Position;
         gun.ShakeLocalRotation(0.25f, new Vector3(6f), 10, 90f, false, false, ShakeRandomness.Full)
-            .OnComplete(() => gun.Position = rest);
+            .OnComplete(() =>
+            {
+                gun.Position = rest;
+                // The shake ends where it began; a turn about that ran under it would be left half done.
+                gun.LocalRotation = EulerAngles.ToQuaternion(RevolverPosition ? Vector3.Zero : TurnedAbout);
+            });
 
         var projectile = RevolverBullet.Transform;
         projectile.TweenLocalPositionX(-3f, 0.25f).OnComplete(() => projectile.TweenLocalPositionX(0f, 0f));

@@ -122,6 +122,18 @@ internal sealed class Gun
 
     public int Vibrations => Host.Runtime.Platform.VibrationCount;
 
+    /// <summary>The information lines written since the last line equal to <paramref name="marker"/>.</summary>
+    public List<string> LinesAfter(string marker)
+    {
+        var lines = Scene.Log.Messages(LogLevel.Info).ToList();
+        return lines[(lines.LastIndexOf(marker) + 1)..];
+    }
+
+    /// <summary>How many information lines have been written so far, to read the ones that follow.</summary>
+    public int Mark => Scene.Log.Messages(LogLevel.Info).Count();
+
+    public List<string> LinesSince(int mark) => [.. Scene.Log.Messages(LogLevel.Info).Skip(mark)];
+
     public int LogCount(string line, LogLevel level = LogLevel.Info) => Scene.Log.Count(line, level);
 
     public IEnumerable<string> Problems => Scene.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message);
