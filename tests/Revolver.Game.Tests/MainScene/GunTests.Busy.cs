@@ -196,7 +196,7 @@ public sealed class GunBusyTests
                 break;
             case "Game over":
                 gun.StartGame();
-                while (!gun.Manager.gunSafety) gun.PullAndSettle();
+                gun.PlayOut();
                 break;
         }
         Assert.False(Gun.Busy);

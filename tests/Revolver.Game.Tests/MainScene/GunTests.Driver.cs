@@ -82,6 +82,19 @@ internal sealed class Gun
         Scene.Log.Messages(LogLevel.Info).Count(m => m.StartsWith("Trigger: ", StringComparison.Ordinal)),
         Problems.Count(), Cylinder.SpinVelocity, Cylinder.currentSlot, Vibrations);
 
+    /// <summary>Pulls, waiting out each spin, until <paramref name="done"/> holds; fails after <paramref name="maxPulls"/> pulls.</summary>
+    public void PullUntil(Func<bool> done, int maxPulls = 12)
+    {
+        for (int pulls = 0; !done(); pulls++)
+        {
+            if (pulls == maxPulls) Assert.Fail($"still not there after {maxPulls} pulls (chambers {Loaded}, slot {Cylinder.currentSlot})");
+            PullAndSettle();
+        }
+    }
+
+    /// <summary>Pulls until the game is over.</summary>
+    public void PlayOut() => PullUntil(() => Manager.gunSafety);
+
     public GameObject Find(string path) => Scene.Find(path);
 
     public Transform Revolver => Find("Revolver").Transform;

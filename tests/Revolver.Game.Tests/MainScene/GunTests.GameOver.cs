@@ -24,7 +24,7 @@ public sealed class GunGameOverTests
         Assert.False(gun.Banner.ActiveSelf);
 
         // Fire until one bullet is left and it lies under the hammer.
-        while (gun.Loaded.Count(c => c == '1') > 1 || !gun.Chambers![gun.Cylinder.currentSlot]) gun.PullAndSettle();
+        gun.PullUntil(() => gun.Loaded.Count(c => c == '1') == 1 && gun.Chambers![gun.Cylinder.currentSlot]);
         // Chamber 3's cartridge and marker show whether it fired already or is the last one.
         Assert.True(gun.Cartridge(3).ActiveSelf);
         Assert.True(gun.Marker(3).ActiveSelf);
@@ -79,13 +79,14 @@ public sealed class GunGameOverTests
         using var scene = new MainScene();
         var gun = new Gun(scene);
         gun.StartGame();
-        while (gun.Cylinder.currentSlot != 0) gun.PullAndSettle();
+        gun.PullUntil(() => gun.Cylinder.currentSlot == 0);
         gun.Click("TriggerUI");
         Assert.True(gun.Manager.gunSafety);
 
         int frames = 0;
         while (gun.Cylinder.IsSpinning)
         {
+            Assert.True(frames < 60, "the last spin did not stop");
             var before = gun.Snapshot();
             gun.Click("ReloadUI");
             gun.Tap("ButtonReload");
@@ -112,12 +113,7 @@ public sealed class GunGameOverTests
         {
             gun.StartGame(1, 4);
             Assert.Equal("111000", gun.Icons);
-            int pulls = 0;
-            while (!gun.Manager.gunSafety)
-            {
-                gun.PullAndSettle();
-                Assert.True(++pulls <= 6, $"game {game + 1} did not end within six pulls");
-            }
+            gun.PullUntil(() => gun.Manager.gunSafety, maxPulls: 6);
             Assert.Equal(game + 1, gun.LogCount("Trigger: GameOver"));
         }
         Assert.Equal(3, gun.LogCount("Trigger: GameOver"));

@@ -70,7 +70,7 @@ public sealed class GunReloadTests
         if (history != "first opening")
         {
             gun.StartGame(2, 4);
-            while (!gun.Manager.gunSafety) gun.PullAndSettle();
+            gun.PlayOut();
             Assert.Equal("000000", gun.Loaded);
         }
         if (history == "after taps in Safe")
@@ -237,6 +237,7 @@ public sealed class GunReloadTests
         int frames = 1;
         while (Gun.Busy)
         {
+            Assert.True(frames < 30, "the slide did not end");
             Assert.False(marker.ActiveSelf);
             gun.Step();
             frames++;
@@ -315,7 +316,7 @@ public sealed class GunReloadTests
         Assert.Equal(reload, gun.ReloadLabel);
         gun.Settle();
 
-        while (!gun.Manager.gunSafety) gun.PullAndSettle();
+        gun.PlayOut();
         Assert.True(gun.ReloadUI.ActiveSelf);
         Assert.Equal(reload, gun.ReloadLabel);
     }

@@ -69,6 +69,7 @@ public sealed class GunTriggerTests
         int empties = 0;
         while (gun.Cylinder.currentSlot != 0)
         {
+            Assert.True(empties < 5, "chamber 0 never came under the hammer");
             int slot = gun.Cylinder.currentSlot, clicks = gun.Plays(Gun.BulletEmpty);
             gun.Click("TriggerUI");
             Assert.Equal(["Trigger: " + slot, "Trigger: Empty"], gun.LinesAfter("OnButtonClick : TriggerUI"));
@@ -112,8 +113,9 @@ public sealed class GunTriggerTests
             if (live) shots++;
             Assert.Equal(shots == 3, gun.Manager.gunSafety);
 
-            while (gun.Cylinder.IsSpinning)
+            for (int frame = 0; gun.Cylinder.IsSpinning; frame++)
             {
+                Assert.True(frame < 60, "the pull's spin did not stop");
                 Assert.Equal(slot, gun.Cylinder.currentSlot);
                 Assert.True(Gun.Busy);
                 gun.Step();
