@@ -9,6 +9,7 @@ need=()
 command -v xvfb-run >/dev/null || need+=(xvfb xauth)
 command -v pulseaudio >/dev/null || need+=(pulseaudio)
 command -v xdotool >/dev/null || need+=(xdotool)
+command -v import >/dev/null || need+=(imagemagick)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libglx-mesa0)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ]; then
