@@ -22,23 +22,21 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly DesktopOptions _options;
     private readonly MouseInput _input = new();
+    private readonly bool _ownsWindow;
     private RaylibAudioDevice? _audio;
     private FrameRenderer? _renderer;
 
+    /// <summary>
+    /// Opens the window, or, when one is already open (a test session keeps one for all its hosts, since
+    /// the library cannot safely open a second one in a process), takes that one over and leaves it open.
+    /// </summary>
     public DesktopHost(DesktopOptions options, IEnumerable<ILogSink>? logSinks = null)
     {
-        bool hidden = options.Hidden;
         _options = options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display with OpenGL 3.3?).");
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        _input.Enabled = !hidden;
+        _ownsWindow = !Raylib.IsWindowReady();
+        if (_ownsWindow) OpenWindow(options);
+        else Raylib.SetWindowTitle(options.Title);
+        _input.Enabled = !options.Hidden;
 
         try
         {
@@ -50,7 +48,7 @@ internal sealed class DesktopHost : IDisposable
         catch
         {
             _audio?.Dispose();
-            Raylib.CloseWindow();
+            if (_ownsWindow) Raylib.CloseWindow();
             throw;
         }
         _input.RenderSize = RenderSize();
@@ -146,6 +144,20 @@ internal sealed class DesktopHost : IDisposable
         _renderer = null;
         _audio?.Dispose();
         _audio = null;
-        Raylib.CloseWindow();
+        if (_ownsWindow) Raylib.CloseWindow();
+    }
+
+    /// <summary>The game's window: resizable with a minimum size, vsync, 60 frames a second, Escape left to the game.</summary>
+    internal static void OpenWindow(DesktopOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened (is there a display with OpenGL 3.3?).");
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
     }
 }

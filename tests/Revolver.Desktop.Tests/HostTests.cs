@@ -8,16 +8,16 @@ namespace Revolver.Desktop.Tests;
 public class HostTests
 {
     [WindowFact]
-    public void A_missing_main_scene_falls_back_to_the_host_test_scene_with_a_log_line()
+    public void A_missing_main_scene_falls_back_to_the_host_test_scene_with_a_log_line() => WindowSession.Run(() =>
     {
         using var host = TestHost.Open("NoSuchScene");
         Assert.Equal(DesktopOptions.FallbackScene, host.Runtime.ActiveScene?.Name);
         var line = Assert.Single(host.Log.Messages(LogLevel.Warning), m => m.Contains("NoSuchScene"));
         Assert.Contains(DesktopOptions.FallbackScene, line);
-    }
+    });
 
     [WindowFact]
-    public void The_game_quitting_ends_the_loop_with_the_settings_written()
+    public void The_game_quitting_ends_the_loop_with_the_settings_written() => WindowSession.Run(() =>
     {
         var dir = Directory.CreateTempSubdirectory("revolver-quit-").FullName;
         try
@@ -45,7 +45,7 @@ public class HostTests
         {
             Directory.Delete(dir, recursive: true);
         }
-    }
+    });
 
     [WindowFact]
     public void The_program_saves_a_screenshot_of_the_asked_size_after_the_asked_frames()

@@ -10,7 +10,7 @@ public class RenderingTests
     private static readonly Region NearTheWallLight = new("wall near the light", 0.45f, 0.25f, 0.55f, 0.35f);
 
     [WindowFact]
-    public void A_point_light_flash_brightens_the_wall_near_it()
+    public void A_point_light_flash_brightens_the_wall_near_it() => WindowSession.Run(() =>
     {
         using var host = TestHost.Open();
         var light = host.Runtime.ActiveScene!.Find("Wall Light")!.GetComponent<Light>()!;
@@ -24,10 +24,10 @@ public class RenderingTests
         double outOfRange = Luma(Mean(host.Render(supersample: 1), NearTheWallLight));
         Assert.True(flash > dark + 40, $"flash {flash:0} against dark {dark:0}");
         Assert.True(Math.Abs(outOfRange - dark) < 3, $"a light whose range ends before the wall still lit it: {outOfRange:0} against {dark:0}");
-    }
+    });
 
     [WindowFact]
-    public void Without_a_directional_light_a_default_key_light_shades_the_ball_from_the_upper_left()
+    public void Without_a_directional_light_a_default_key_light_shades_the_ball_from_the_upper_left() => WindowSession.Run(() =>
     {
         using var host = TestHost.Open();
         var scene = host.Runtime.ActiveScene!;
@@ -39,10 +39,10 @@ public class RenderingTests
         double upperLeft = Luma(Mean(picture, new Region("upper left", 0.30f, 0.40f, 0.34f, 0.46f)));
         double lowerRight = Luma(Mean(picture, new Region("lower right", 0.39f, 0.60f, 0.43f, 0.66f)));
         Assert.True(upperLeft > lowerRight + 30, $"upper left {upperLeft:0}, lower right {lowerRight:0}");
-    }
+    });
 
     [WindowFact]
-    public void Particles_add_light_as_camera_facing_quads()
+    public void Particles_add_light_as_camera_facing_quads() => WindowSession.Run(() =>
     {
         using var host = TestHost.Open();
         var go = host.Runtime.ActiveScene!.CreateObject("Sparks");
@@ -64,10 +64,10 @@ public class RenderingTests
         var after = Mean(host.Render(supersample: 1), at);
         // Additive: every channel grows, blue the most.
         Assert.True(after.B > before.B + 60 && after.R >= before.R && after.G > before.G, $"before {before}, after {after}");
-    }
+    });
 
     [WindowFact]
-    public void Meshes_upload_once_and_fonts_build_only_for_new_glyphs()
+    public void Meshes_upload_once_and_fonts_build_only_for_new_glyphs() => WindowSession.Run(() =>
     {
         using var host = TestHost.Open();
         host.Step(1);
@@ -92,10 +92,10 @@ public class RenderingTests
         label.Text = "開始";
         host.Render(supersample: 1);
         Assert.Equal(builds + 1, renderer.Fonts.BuildCount);
-    }
+    });
 
     [WindowFact]
-    public void A_scroll_view_clips_its_content_to_its_viewport()
+    public void A_scroll_view_clips_its_content_to_its_viewport() => WindowSession.Run(() =>
     {
         using var host = TestHost.Open();
         host.Step(1);
@@ -105,12 +105,12 @@ public class RenderingTests
         var below = new Region("below", 0.145f, 0.975f, 0.37f, 1f);
         Assert.True(Share(picture, inside, c => Luma(c) > 220) > 0.05, "no text inside the box");
         Assert.True(Share(picture, below, c => Luma(c) > 220) < 0.005, "text drawn below the viewport");
-    }
+    });
 
     [WindowTheory]
-    [InlineData(true, 0.6)]
-    [InlineData(false, 0.0)]
-    public void A_button_that_cannot_be_pressed_shows_the_disabled_tint(bool interactable, double minGreenShare)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_button_that_cannot_be_pressed_shows_the_disabled_tint(bool interactable) => WindowSession.Run(() =>
     {
         using var host = TestHost.Open();
         host.Runtime.ActiveScene!.Find("Canvas/Fire")!.GetComponent<Button>()!.Interactable = interactable;
@@ -118,7 +118,7 @@ public class RenderingTests
         var picture = host.Render(supersample: 1);
         var button = new Region("Fire", 0.78f, 0.84f, 0.96f, 0.94f);
         double share = Share(picture, button, c => c.G > c.R + 60 && c.G > c.B + 40);
-        if (interactable) Assert.True(share > minGreenShare, $"green share {share:P0}");
+        if (interactable) Assert.True(share > 0.6, $"green share {share:P0}");
         else Assert.True(share < 0.05, $"a disabled button still shows its full colour ({share:P0})");
-    }
+    });
 }

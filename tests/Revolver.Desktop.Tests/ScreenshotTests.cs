@@ -17,7 +17,7 @@ public class ScreenshotTests
     private static bool NearWhite((byte R, byte G, byte B, byte A) c) => c.R > 215 && c.G > 215 && c.B > 215;
 
     [WindowFact]
-    public void The_main_scene_shows_the_revolver_on_the_wall_with_the_game_buttons()
+    public void The_main_scene_shows_the_revolver_on_the_wall_with_the_game_buttons() => WindowSession.Run(() =>
     {
         using var host = TestHost.Open("SampleScene", s => s.SetInt("warning", 1));
         Assert.Equal("SampleScene", host.Runtime.ActiveScene?.Name);
@@ -43,10 +43,10 @@ public class ScreenshotTests
         var reload = new Region("reload", 0.75f, 0.82f, 0.96f, 0.94f);
         Assert.True(Share(picture, reload, c => c.G > c.R + 40 && c.G > c.B + 20) > 0.6, "no green Reload button");
         Assert.True(Share(picture, reload, NearWhite) is > 0.04 and < 0.4, "no label on the Reload button");
-    }
+    });
 
     [WindowFact]
-    public void The_host_test_scene_shows_a_steel_ball_a_red_box_a_brick_wall_and_its_ui()
+    public void The_host_test_scene_shows_a_steel_ball_a_red_box_a_brick_wall_and_its_ui() => WindowSession.Run(() =>
     {
         using var host = TestHost.Open();
         host.Step(2);
@@ -71,13 +71,13 @@ public class ScreenshotTests
         // The corner of a rounded button shows the wall, not the button colour.
         var corner = new Region("corner", 0.7665f, 0.826f, 0.769f, 0.831f);
         Assert.True(Share(picture, corner, c => c.G > c.R + 60) < 0.5, "the button's corner is not rounded");
-    }
+    });
 
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(960, 720)]
-    public void The_ui_scales_with_the_screen_and_keeps_its_anchors(int width, int height)
+    public void The_ui_scales_with_the_screen_and_keeps_its_anchors(int width, int height) => WindowSession.Run(() =>
     {
         using var host = TestHost.Open(width: width, height: height);
         host.Step(1, width, height);
@@ -89,5 +89,5 @@ public class ScreenshotTests
         Assert.True(Share(picture, inside, c => c.G > c.R + 60) > 0.9, $"button missing at {width} x {height}");
         var outside = new Region("outside", (width - 30 * scale) / width, (height - 25 * scale) / height, 1f, 1f);
         Assert.True(Share(picture, outside, c => c.G > c.R + 60) < 0.05, $"button overflows at {width} x {height}");
-    }
+    });
 }

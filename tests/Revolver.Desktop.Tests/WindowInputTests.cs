@@ -12,7 +12,7 @@ namespace Revolver.Desktop.Tests;
 public class WindowInputTests
 {
     [WindowFact]
-    public void A_click_the_wheel_and_escape_reach_the_game_and_the_window_stays_open()
+    public void A_click_the_wheel_and_escape_reach_the_game_and_the_window_stays_open() => WindowSession.Run(() =>
     {
         Display.Require();
         if (!OperatingSystem.IsLinux() || !Xdotool.Installed)
@@ -76,7 +76,7 @@ public class WindowInputTests
             Assert.True(escape, "Escape did not reach the game");
             Assert.False(host.WindowShouldClose, "Escape closed the window");
         }
-    }
+    });
 
 }
 
