@@ -233,12 +233,12 @@ public sealed partial class MainManager
         var projectile = RevolverBullet.Transform;
         projectile.TweenLocalPositionX(-3f, 0.25f).OnComplete(() => projectile.TweenLocalPositionX(0f, 0f));
 
-        RevolverFire.GetComponent<ParticleSystem>()!.Play();
+        PlayParticles(RevolverFire);
 
         var settings = Runtime.Settings;
-        if (settings.GetString("BarrelSize") == "S") RevolverBarrelS.GetComponentInChildren<ParticleSystem>()!.Play();
-        else if (settings.GetString("BarrelSize") == "M") RevolverBarrelM.GetComponentInChildren<ParticleSystem>()!.Play();
-        else if (settings.GetString("BarrelSize") == "L") RevolverBarrelL.GetComponentInChildren<ParticleSystem>()!.Play();
+        if (settings.GetString("BarrelSize") == "S") PlayParticles(RevolverBarrelS);
+        else if (settings.GetString("BarrelSize") == "M") PlayParticles(RevolverBarrelM);
+        else if (settings.GetString("BarrelSize") == "L") PlayParticles(RevolverBarrelL);
 
         audioSource.PlayOneShot(SoundBulletFull);
         Runtime.Platform.Vibrate();
@@ -268,6 +268,14 @@ public sealed partial class MainManager
         ButtonReload.SetActive(true);
         foreach (var marker in new[] { ReloadBullet02, ReloadBullet03, ReloadBullet04, ReloadBullet05, ReloadBullet06 }) marker.SetActive(false);
         foreach (var bullet in new[] { Bullet02, Bullet03, Bullet04, Bullet05, Bullet06 }) bullet.SetActive(false);
+    }
+
+    // A shot without its fire still empties its chamber: missing particles are logged, not thrown.
+    private void PlayParticles(GameObject holder)
+    {
+        var particles = holder.GetComponentInChildren<ParticleSystem>(includeInactive: true);
+        if (particles is null) Log.Error($"MainManager: \"{holder.Transform.Path}\" has no particle system to play.");
+        else particles.Play();
     }
 
     private TweenHandle FlashTo(float intensity, float duration) =>

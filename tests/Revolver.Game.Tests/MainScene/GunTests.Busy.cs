@@ -118,6 +118,28 @@ public sealed class GunBusyTests
         Assert.Equal([FlagUp, FlagDown], gun.LinesSince(mark).Where(m => m.StartsWith("RevolverAnimationStatus", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void AMainSceneLoadedAgainMidMotionStartsWithTheFlagClear()
+    {
+        using var scene = new MainScene();
+        var gun = new Gun(scene);
+        var first = gun.Manager;
+        gun.Click("ReloadUI");
+        gun.Step(5);
+        Assert.True(Gun.Busy);
+
+        // As on the way back from the customisation scene, left while the cylinder was opening.
+        gun.Host.Load("SampleScene");
+        Assert.NotSame(first, gun.Manager);
+        Assert.False(Gun.Busy);
+        Assert.False(gun.Manager.ReloadActive);
+        Assert.True(gun.Manager.gunSafety);
+
+        gun.Open();
+        Assert.True(gun.Manager.ReloadActive);
+        Assert.Equal("100000", gun.Loaded);
+    }
+
     public static IEnumerable<object[]> MotionsAndInputs()
     {
         (string Motion, int Frames)[] motions =

@@ -293,6 +293,37 @@ public sealed class GunTriggerTests
         Assert.Empty(scene.Log.Messages(LogLevel.Error));
     }
 
+    /// <summary>Barrel fire that cannot play: the active barrel lost its particles, or the stored size names a hidden barrel.</summary>
+    [Theory]
+    [InlineData("particles gone", 1)]
+    [InlineData("hidden barrel", 0)]
+    public void AShotWhoseBarrelFireCannotPlayStillEmptiesItsChamber(string trouble, int errors)
+    {
+        using var scene = new MainScene();
+        var gun = new Gun(scene);
+        gun.StartGame(1);
+        var muzzleM = gun.Find("Revolver/RevolverBarrelM/Muzzle");
+        var muzzleL = gun.Find("Revolver/RevolverBarrelL/Muzzle").GetComponent<ParticleSystem>()!;
+        if (trouble == "particles gone") gun.Host.Runtime.Destroy(muzzleM.GetComponent<ParticleSystem>());
+        else gun.Host.Settings.SetString("BarrelSize", "L");
+        gun.Step();
+        gun.PullUntil(() => gun.Chambers![gun.Cylinder.currentSlot]);
+        int slot = gun.Cylinder.currentSlot;
+
+        gun.Click("TriggerUI");
+
+        var problems = scene.Log.Messages(LogLevel.Error).ToList();
+        Assert.Equal(errors, problems.Count);
+        if (errors > 0) Assert.Equal("MainManager: \"Revolver/RevolverBarrelM\" has no particle system to play.", problems[0]);
+        Assert.Equal(0, muzzleL.PlayCount);
+        Assert.Equal(1, gun.Find("Revolver/RevolverFire").GetComponent<ParticleSystem>()!.PlayCount);
+        Assert.Equal(1, gun.Plays(Gun.BulletFull));
+        Assert.Equal(1, gun.Vibrations);
+        Assert.False(gun.Chambers![slot]);
+        Assert.Equal("100000", gun.Icons);
+        Assert.False(gun.Manager.gunSafety);
+    }
+
     [Fact]
     public void AShotDuringTheTurnAboutLeavesTheRevolverFacingWhereItTurned()
     {
