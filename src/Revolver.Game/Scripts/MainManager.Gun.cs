@@ -11,6 +11,20 @@ public sealed partial class MainManager
     private const float TriggerPushForce = 400f;
     private static readonly Vector3 TurnedAbout = new(0, 180, 0);
 
+    /// <summary>The gun's state, read from the safety and the open cylinder; the busy flag lies over all three.</summary>
+    public enum GunState
+    {
+        /// <summary>No game runs and the cylinder is closed: at the scene's start and after game over.</summary>
+        Safe,
+        /// <summary>The cylinder is open and chambers 1 to 5 can be loaded or unloaded.</summary>
+        Reloading,
+        /// <summary>A game runs, from the end of the closing to game over.</summary>
+        Playing,
+    }
+
+    /// <summary>The gun's state; it is not stored, so it can never disagree with the two fields.</summary>
+    public GunState State => ReloadActive ? GunState.Reloading : gunSafety ? GunState.Safe : GunState.Playing;
+
     /// <summary>Dispatches a short tap on the 3D scene by the tag of the collider hit.</summary>
     public void OnRevolverClick(string ObjectTag3D)
     {

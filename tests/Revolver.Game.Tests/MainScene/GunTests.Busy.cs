@@ -222,6 +222,12 @@ public sealed class GunBusyTests
                 break;
         }
         Assert.False(Gun.Busy);
+        Assert.Equal(state switch
+        {
+            "Reloading" => MainManager.GunState.Reloading,
+            "Playing" or "Playing cocked" => MainManager.GunState.Playing,
+            _ => MainManager.GunState.Safe,
+        }, gun.State);
         var before = gun.Snapshot();
         int mark = gun.Mark;
 

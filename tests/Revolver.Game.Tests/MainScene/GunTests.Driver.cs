@@ -28,6 +28,8 @@ internal sealed class Gun
 
     public static bool Busy => MainManager.RevolverAnimation;
 
+    public MainManager.GunState State => Manager.State;
+
     public bool[]? Chambers => Scene.Field<bool[]?>("bullets");
     public int FullSlots => Scene.Field<int>("fullSlots");
     public bool HammerCocked => Scene.Field<bool>("hammerCocked");

@@ -46,6 +46,7 @@ public sealed class GunGameOverTests
         var lines = gun.LinesAfter("OnButtonClick : TriggerUI");
         Assert.Equal(["Trigger: Full", "Vibrate", "Trigger: GameOver"], lines.Skip(1));
         Assert.Equal("000000", gun.Loaded);
+        Assert.Equal(MainManager.GunState.Safe, gun.State);
         Assert.True(gun.Manager.gunSafety);
         Assert.False(gun.Manager.ReloadActive);
         Assert.False(gun.HammerCocked);

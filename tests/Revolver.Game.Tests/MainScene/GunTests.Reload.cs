@@ -20,9 +20,11 @@ public sealed class GunReloadTests
         // Whatever the cylinder showed before, the opening puts it back; the spin's own angle stays.
         cylinder.LocalRotation = EulerAngles.ToQuaternion(100, 0, 0);
         float angle = gun.Cylinder.CurrentAngle;
+        Assert.Equal(MainManager.GunState.Safe, gun.State);
 
         gun.Click("ReloadUI");
 
+        Assert.Equal(MainManager.GunState.Reloading, gun.State);
         Assert.True(Gun.Busy);
         Assert.True(gun.Manager.ReloadActive);
         Assert.True(gun.Manager.gunSafety);
@@ -137,6 +139,7 @@ public sealed class GunReloadTests
         int frames = 15;
         while (gun.Manager.gunSafety)
         {
+            Assert.Equal(MainManager.GunState.Safe, gun.State);
             Assert.True(Gun.Busy, $"frame {frames}: the flag dropped during the closing");
             Assert.True(frames < 60, "the closing did not end");
             gun.Step();
@@ -148,6 +151,7 @@ public sealed class GunReloadTests
         Pose.Near(Vector3.One, gun.Revolver.LocalScale, what: "rest scale");
 
         // The game: controls shown, icons lit as a count, the cylinder pushed at 1000 to 1499 degrees per second.
+        Assert.Equal(MainManager.GunState.Playing, gun.State);
         Assert.True(Gun.Busy);
         Assert.True(gun.Cylinder.IsSpinning);
         Assert.InRange(gun.Cylinder.SpinVelocity, 1000f, 1499f);
