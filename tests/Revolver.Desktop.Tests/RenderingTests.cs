@@ -121,4 +121,24 @@ public class RenderingTests
         if (interactable) Assert.True(share > 0.6, $"green share {share:P0}");
         else Assert.True(share < 0.05, $"a disabled button still shows its full colour ({share:P0})");
     });
+
+    [WindowFact]
+    public void A_translucent_colour_blends_the_mesh_over_what_is_behind_it() => WindowSession.Run(() =>
+    {
+        using var host = TestHost.Open();
+        var box = host.Runtime.ActiveScene!.Find("Box")!.GetComponent<MeshRenderer>()!;
+        host.Step(1);
+        var face = new Region("box face", 0.60f, 0.45f, 0.68f, 0.58f);
+        var opaque = Mean(host.Render(supersample: 1), face);
+        box.Material.Color = box.Material.Color with { A = 0.35f };
+        var glass = Mean(host.Render(supersample: 1), face);
+        box.Enabled = false;
+        var wall = Mean(host.Render(supersample: 1), face);
+        // Between the solid box and the bare wall, nearer the wall at 35 % cover.
+        foreach (var (o, g, w) in new[] { (opaque.R, glass.R, wall.R), (opaque.G, glass.G, wall.G), (opaque.B, glass.B, wall.B) })
+            Assert.InRange(g, Math.Min(o, w) - 3, Math.Max(o, w) + 3);
+        Assert.True(Math.Abs(glass.R - wall.R) + Math.Abs(glass.G - wall.G) + Math.Abs(glass.B - wall.B)
+            < Math.Abs(glass.R - opaque.R) + Math.Abs(glass.G - opaque.G) + Math.Abs(glass.B - opaque.B),
+            $"opaque {opaque}, translucent {glass}, wall {wall}");
+    });
 }
