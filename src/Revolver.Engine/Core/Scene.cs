@@ -7,7 +7,8 @@ public sealed class Scene
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _stepped = [];
-    private readonly List<Component> _toStart = [];
+    private List<Component> _toStart = [];
+    private List<Component> _startBatch = [];
     private readonly List<(EngineObject Target, float At)> _delayedDestroys = [];
     private readonly List<EngineObject> _destroyed = [];
 
@@ -103,16 +104,17 @@ public sealed class Scene
     internal void RunStarts()
     {
         if (_toStart.Count == 0) return;
-        // Components added by a start step start next frame, so copy first.
-        var batch = _toStart.ToArray();
-        _toStart.Clear();
-        foreach (var c in batch)
+        // Components added by a start step start next frame: swap lists rather than copy, so frames
+        // with components waiting on inactive objects allocate nothing.
+        (_startBatch, _toStart) = (_toStart, _startBatch);
+        foreach (var c in _startBatch)
         {
             if (!c.IsAlive) continue;
             if (!c.IsActiveAndEnabled) { _toStart.Add(c); continue; }
             c.Started = true;
             Runtime.Guard(c, "start", c.Start);
         }
+        _startBatch.Clear();
     }
 
     internal void RunUpdates()
