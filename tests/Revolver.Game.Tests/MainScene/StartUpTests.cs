@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using Revolver.Engine;
 
@@ -56,6 +57,66 @@ public class StartUpTests
         Assert.Equal("Materials/ReloadIcon", Slot0(scene, "ButtonReload/Icon"));
         Assert.Equal(MaterialName("WallTextures", wall), Slot0(scene, "Wall"));
         Assert.Equal(barrel, ActiveBarrel(scene));
+    }
+
+    // The controller's state in declaration order: name, whether it is public, static, set by scene data.
+    static readonly (string Name, bool Public, bool Static, bool SceneData)[] Fields =
+    [
+        ("Font", false, false, false),
+        .. new[] { "AllFont", "JaponFont", "ChinaFont", "KoreaFont", "audioSource", "SoundBulletFull", "SoundBulletEmpty",
+            "SoundBulletAdd", "SoundHammer", "SoundRotate", "GameCanvas", "GameUI", "ReloadUI", "TriggerUI", "HammerUI",
+            "CylinderUI", "ChangeUI", "ButtonCustomise", "BannerBg", "WarningPage", "WarningToggle", "WarningButton", "Bullets",
+            "ButtonReload", "ReloadBullet02", "ReloadBullet03", "ReloadBullet04", "ReloadBullet05", "ReloadBullet06", "WallLight",
+            "Wall", "Revolver", "RevolverFire", "RevolverBullet", "RevolverBody", "RevolverHammer", "RevolverTrigger",
+            "RevolverCylinder", "RevolverExtractor", "Bullet02", "Bullet03", "Bullet04", "Bullet05", "Bullet06",
+            "RevolverBarrelS", "RevolverBarrelM", "RevolverBarrelL" }.Select(n => (n, false, false, true)),
+        ("RevolverAnimation", true, true, false),
+        ("RevolverPosition", false, false, false),
+        ("ReloadActive", true, false, false),
+        ("SteelColors", false, false, false),
+        ("GripColors", false, false, false),
+        ("RevolverElements", false, false, false),
+        ("WallTextures", false, false, false),
+        ("ReloadRotateTween", false, false, false),
+        ("ReloadPositionTween", false, false, false),
+        ("gunSafety", true, false, false),
+        ("hammerCocked", false, false, false),
+        ("bullets", false, false, false),
+        ("fullSlots", false, false, false),
+        ("touched", false, false, false),
+        ("backButtonPressedOnce", false, false, false),
+        ("backButtonPressTime", false, false, false),
+        ("backButtonPressDelay", false, false, false),
+        ("localizationReader", true, true, false),
+        ("<Instance>k__BackingField", false, true, false),
+        ("tPos", false, false, false),
+    ];
+
+    [Fact]
+    public void The_controller_holds_its_state_in_the_described_order_with_the_constructor_defaults()
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        // Constants (const and static readonly) are no state.
+        var declared = typeof(MainManager).GetFields(all).Where(f => !f.IsLiteral && !(f.IsStatic && f.IsInitOnly)).OrderBy(f => f.MetadataToken)
+            .Select(f => (f.Name, f.IsPublic, f.IsStatic, f.GetCustomAttribute<SceneFieldAttribute>() is not null)).ToList();
+        Assert.Equal(Fields, declared);
+        var instance = typeof(MainManager).GetProperty("Instance", BindingFlags.Static | BindingFlags.Public)!;
+        Assert.True(instance.GetMethod!.IsPublic);
+        Assert.True(instance.SetMethod!.IsPrivate);
+
+        // A fresh controller: three defaults, everything else empty.
+        var fresh = new MainManager();
+        object? Read(string name) => typeof(MainManager).GetField(name, all)!.GetValue(fresh);
+        Assert.Equal(true, Read("RevolverPosition"));
+        Assert.Equal(true, Read("gunSafety"));
+        Assert.Equal(2.0f, Read("backButtonPressDelay"));
+        foreach (var (name, _, isStatic, _) in Fields.Where(f => f.Name is not ("RevolverPosition" or "gunSafety" or "backButtonPressDelay")))
+        {
+            if (isStatic) continue;
+            var field = typeof(MainManager).GetField(name, all)!;
+            var empty = field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null;
+            Assert.True(Equals(empty, field.GetValue(fresh)), $"{name} starts as {field.GetValue(fresh)}");
+        }
     }
 
     [Fact]
