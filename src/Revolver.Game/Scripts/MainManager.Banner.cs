@@ -37,7 +37,7 @@ public sealed partial class MainManager
     private void BannerBgAnimation()
     {
         var next = GetRandomColor(BannerBg.Color);
-        Tween.To(Runtime, () => BannerBg.Color, c => BannerBg.Color = c, next, 2.0f, BannerBg).OnComplete(BannerBgAnimation);
+        BannerBg.TweenColor(next, 2.0f).OnComplete(BannerBgAnimation);
     }
 
     private Color GetRandomColor(Color xColor)

@@ -293,7 +293,7 @@ public sealed partial class MainManager
     }
 
     private TweenHandle FlashTo(float intensity, float duration) =>
-        Tween.To(Runtime, () => WallLight.Intensity, v => WallLight.Intensity = v, intensity, duration, WallLight).SetEase(Ease.InOutSine);
+        WallLight.TweenIntensity(intensity, duration).SetEase(Ease.InOutSine);
 
     private static void PushCylinder(float force) => CylinderManager.Instance!.PushCylinder(force);
 }
