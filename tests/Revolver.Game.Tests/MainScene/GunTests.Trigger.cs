@@ -7,7 +7,6 @@ namespace Revolver.Game.Tests.MainScene;
 public sealed class GunTriggerTests
 {
     private const string HammerPath = "Revolver/HammerPivot/RevolverHammer";
-
     private const string TriggerPath = "Revolver/TriggerPivot/RevolverTrigger";
 
     private static Transform HammerOf(Gun gun) => gun.Find(HammerPath).Transform;
