@@ -64,9 +64,11 @@ public sealed class SettingsStore
     {
         if (!_values.TryGetValue(key, out var e)) return fallback;
         if (e.Kind == kind) return read(e);
-        _log.Warning($"Setting \"{key}\" holds a {e.Kind.ToString().ToLowerInvariant()}, not a {kind.ToString().ToLowerInvariant()}; using {fallback}.");
+        _log.Warning(string.Create(CultureInfo.InvariantCulture, $"Setting \"{key}\" holds {KindName(e.Kind)}, not {KindName(kind)}; using {fallback}."));
         return fallback;
     }
+
+    private static string KindName(Kind kind) => kind switch { Kind.Int => "an integer", Kind.Float => "a float", _ => "a text" };
 
     private void Set(string key, Entry entry)
     {
@@ -134,7 +136,10 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
-            var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var stamp = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            // Never overwrite an earlier copy set aside in the same second.
+            var aside = stamp;
+            for (int n = 2; File.Exists(aside); n++) aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
             try { File.Move(FilePath, aside); }
             catch (Exception moveError) { aside = $"(could not move it: {moveError.Message})"; }
             _log.Error($"Settings file {FilePath} is unreadable ({e.Message}); kept it as {aside} and started with empty settings.");

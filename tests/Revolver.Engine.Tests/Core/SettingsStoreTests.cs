@@ -103,6 +103,19 @@ public sealed class SettingsStoreTests : IDisposable
         { "not text at all", "\u0000\u0001\u0002" },
     };
 
+    [Fact]
+    public void Two_corrupt_files_in_a_row_are_both_kept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, "first {");
+        Open();
+        File.WriteAllText(FilePath, "second {");
+        Open();
+
+        var kept = Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "settings.json.corrupt-*").Select(File.ReadAllText).Order().ToList();
+        Assert.Equal(["first {", "second {"], kept);
+    }
+
     [Theory]
     [MemberData(nameof(CorruptFiles))]
     public void A_corrupt_file_is_set_aside_with_one_error_and_the_game_starts_empty(string why, string text)
@@ -176,8 +189,8 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(asked switch { "int" => -1, "float" => -1f, _ => (object)"none" }, got);
         var warning = Assert.Single(_capture.Messages(LogLevel.Warning));
-        Assert.StartsWith($"Setting \"k\" holds a {stored}, not a", warning);
-        Assert.Contains(asked, warning);
+        static string Name(string kind) => kind switch { "int" => "an integer", "float" => "a float", _ => "a text" };
+        Assert.StartsWith($"Setting \"k\" holds {Name(stored)}, not {Name(asked)};", warning);
         // The value itself is untouched and reads back by its own kind.
         object own = stored switch { "int" => store.GetInt("k"), "float" => store.GetFloat("k"), _ => store.GetString("k") };
         Assert.Equal(stored switch { "int" => 4, "float" => 4.5f, _ => (object)"four" }, own);
