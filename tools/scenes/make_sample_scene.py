@@ -131,6 +131,21 @@ def pascal_fields(node):
         pascal_fields(child)
 
 
+MUZZLE_FIRE = {"Direction": [0, 0, 1], "BurstCount": 48, "Lifetime": 0.12, "StartSpeed": 3.0, "StartSize": 0.3,
+               "EndSize": 0.04, "Spread": 14, "StartColor": "#FFF4C8", "EndColor": "#FF641400"}
+GAP_FLASH = {"Direction": [0, 0, 1], "BurstCount": 24, "Lifetime": 0.08, "StartSpeed": 2.5, "StartSize": 0.12,
+             "EndSize": 0.02, "Spread": 75, "StartColor": "#FFE6A0", "EndColor": "#FF502800"}
+
+
+def tune_fire(node):
+    """The fire points down the bore (the emitters' +Z) and is big and brief enough to read as a shot."""
+    for c in node.get("components", []):
+        if c["type"] == "ParticleSystem":
+            c.update(MUZZLE_FIRE if node["name"] == "Muzzle" else GAP_FLASH)
+    for child in node.get("children", []):
+        tune_fire(child)
+
+
 def path_of(node, name, prefix=""):
     here = prefix + node["name"]
     if node["name"] == name:
@@ -148,8 +163,10 @@ def main():
     reload_button = load_layout("reloadbutton.layout.json")
     pascal_fields(revolver)
     pascal_fields(reload_button)
+    tune_fire(revolver)
     reload_button.setdefault("transform", {})
-    reload_button["transform"]["position"] = [1.55, -0.25, -2.2]
+    # Far enough back that the badge (radius 0.6 at scale 10) reads as a button beside the gun, not over it.
+    reload_button["transform"]["position"] = [3.3, -0.6, 1.5]
     reload_button["transform"]["scale"] = [10, 10, 10]
     # The collider sits on the parent, which has no mesh of its own to size it: give it the badge's box.
     for c in reload_button["components"]:
