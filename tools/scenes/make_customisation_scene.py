@@ -81,10 +81,10 @@ def swatch(material, radius=14, extra=None, inset=8):
 def steels():
     options = []
     for i, (name, m) in enumerate(materials("SteelColors")):
-        # A ball of the metal with a soft sheen and a glint, so a flat colour reads as polished.
-        sheen = obj("Sheen", [rect((0.14, 0.5), (0.78, 0.9), (0, 0), (0, 0)), image("#FFFFFF16", 40, target=False)])
-        glint = obj("Glint", [rect((0.26, 0.66), (0.26, 0.66), (0, 0), (16, 16)), image("#FFFFFFB0", 8, target=False)])
-        options.append(grid_option(name, i, swatch(m, radius=50, extra=[sheen, glint], inset=14)))
+        # A ball of the metal with a glint, so a flat colour reads as polished.
+        glow = obj("Glow", [rect((0.3, 0.7), (0.3, 0.7), (0, 0), (22, 22)), image("#FFFFFF40", 11, target=False)])
+        glint = obj("Glint", [rect((0.3, 0.7), (0.3, 0.7), (0, 0), (9, 9)), image("#FFFFFFD0", 4.5, target=False)])
+        options.append(grid_option(name, i, swatch(m, radius=50, extra=[glow, glint], inset=14)))
     return obj("Steels", [list_rect(len(options), COLUMNS, CELL)], options)
 
 
@@ -97,9 +97,12 @@ def barrels():
     options = []
     for i, (letter, length) in enumerate((("S", 80), ("M", 140), ("L", 200))):
         comps = [rect((0, 1), (1, 1), (0, -(EDGE + i * (CELL + GAP))), (0, CELL), (0.5, 1)), image(TILE, 20), button_component()]
-        gun = obj("Gun", [rect((0, 0.5), (0, 0.5), (110, 0), (240, 60), (0, 0.5))], [
-            shape("Barrel", 200 - length, 30, length, 16, "#C9CED6", 6),
-            shape("Frame", 196, 18, 44, 40, "#9AA1AB", 8),
+        # A small revolver in profile, its barrel as long as the option's.
+        gun = obj("Gun", [rect((0, 0.5), (0, 0.5), (104, 0), (250, 76), (0, 0.5))], [
+            shape("Barrel", 196 - length, 52, length + 8, 14, "#C9CED6", 5),
+            shape("Frame", 192, 36, 44, 32, "#A8AFB9", 7),
+            shape("Grip", 214, 2, 24, 40, "#8A6A4A", 8),
+            shape("Trigger", 200, 22, 8, 16, "#A8AFB9", 3),
         ])
         face = obj("Face", [stretch(8), image("#323842", 14, target=False)], [
             obj("Label", [rect((0, 0), (0, 1), (0, 0), (100, 0), (0, 0.5)), text(letter, 58)]),
