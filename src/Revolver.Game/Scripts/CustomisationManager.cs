@@ -152,9 +152,9 @@ public sealed partial class CustomisationManager : Component
         GripMaterialID = settings.GetInt(RevolverLook.GripColorKey);
         BarrelSize = settings.GetString(RevolverLook.BarrelSizeKey);
         Wall_ID = settings.GetInt(RevolverLook.WallIdKey);
-        SteelMaterialID = Shown(SteelMaterialID, RevolverLook.SteelColorKey, SteelColors, "SteelColors", Steels);
-        GripMaterialID = Shown(GripMaterialID, RevolverLook.GripColorKey, GripColors, "GripColors", Grips);
-        Wall_ID = Shown(Wall_ID, RevolverLook.WallIdKey, WallTextures, "WallTextures", Walls);
+        SteelMaterialID = Shown(SteelMaterialID, RevolverLook.SteelColorKey, RevolverLook.DefaultSteel, SteelColors, "SteelColors", Steels);
+        GripMaterialID = Shown(GripMaterialID, RevolverLook.GripColorKey, RevolverLook.DefaultGrip, GripColors, "GripColors", Grips);
+        Wall_ID = Shown(Wall_ID, RevolverLook.WallIdKey, RevolverLook.DefaultWall, WallTextures, "WallTextures", Walls);
 
         if (At(WallTextures, Wall_ID) is { } wall) Wall.GetComponent<MeshRenderer>()!.SharedMaterial = wall;
 
@@ -194,21 +194,24 @@ public sealed partial class CustomisationManager : Component
     }
 
     /// <summary>
-    /// The saved index to show: outside its material set or its option list it falls back to 0, so the
-    /// preview, the markers and the tabs still come up. The key itself is left alone until a save.
+    /// The saved index to show: outside its material set or its option list it falls back to the part's
+    /// first-launch default, as the main scene shows it (0 when even that does not fit), so the preview, the
+    /// markers and the tabs still come up. The key itself is left alone until a save.
     /// </summary>
-    private int Shown(int saved, string key, List<Material> set, string folder, RectTransform list)
+    private int Shown(int saved, string key, int fallback, List<Material> set, string folder, RectTransform list)
     {
         int options = list.Transform.ChildCount;
-        if (saved >= 0 && saved < set.Count && saved < options) return saved;
+        bool Fits(int i) => i >= 0 && i < set.Count && i < options;
+        if (Fits(saved)) return saved;
         if (set.Count == 0)
         {
             Log.Error($"CustomisationManager: the material folder \"{folder}\" is empty under {Runtime.Resources.Root}; \"{key}\" shows what the scene gives it.");
             return 0;
         }
+        int shown = Fits(fallback) ? fallback : 0;
         Log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"CustomisationManager: the saved \"{key}\" = {saved} lies outside the {set.Count} materials of \"{folder}\" or the {options} options of \"{list.GameObject.Name}\"; showing option 0."));
-        return 0;
+            $"CustomisationManager: the saved \"{key}\" = {saved} lies outside the {set.Count} materials of \"{folder}\" or the {options} options of \"{list.GameObject.Name}\"; showing option {shown}."));
+        return shown;
     }
 
     private static Material? At(List<Material> set, int index) => index >= 0 && index < set.Count ? set[index] : null;

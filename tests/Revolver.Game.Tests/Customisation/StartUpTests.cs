@@ -108,21 +108,22 @@ public class StartUpTests
         Assert.False(scene.DoneInteractable);
     }
 
-    // A saved index beyond its material set (or below 0) shows option 0 of that part with one warning; the
-    // rest of the look, the markers and the steel tab come up all the same, and the key stays until a save.
+    // A saved index beyond its material set (or below 0) shows that part's first-launch default with one
+    // warning, as the main scene does; the rest of the look, the markers and the steel tab come up all the
+    // same, and the key stays until a save.
     [Theory]
     [InlineData("SteelColor", 12, "SteelColors")]
     [InlineData("SteelColor", -1, "SteelColors")]
     [InlineData("GripColor", 11, "GripColors")]
     [InlineData("Wall_ID", 40, "WallTextures")]
-    public void A_saved_index_outside_its_set_shows_option_zero(string key, int value, string folder)
+    public void A_saved_index_outside_its_set_shows_the_default_of_that_part(string key, int value, string folder)
     {
         using var scene = new CustomisationScene(settings: s => s.SetInt(key, value));
         scene.WaitForFirstTab();
 
         var warning = Assert.Single(scene.Log.Messages(LogLevel.Warning), m => m.Contains($"\"{key}\" = {value}"));
         Assert.Contains(folder, warning);
-        var look = (Steel: key == "SteelColor" ? 0 : 1, Grip: key == "GripColor" ? 0 : 1, Wall: key == "Wall_ID" ? 0 : 11);
+        var look = (Steel: 1, Grip: 1, Wall: 11);
         var s = MaterialName("SteelColors", look.Steel);
         Assert.Equal(new string?[] { s, MaterialName("GripColors", look.Grip), s, s, s }, scene.Slots(Body));
         Assert.Equal(MaterialName("WallTextures", look.Wall), scene.Slot0("Wall"));
@@ -134,6 +135,7 @@ public class StartUpTests
         Assert.Equal(value, scene.Host.Settings.GetInt(key));
         // The preview no longer shows what is stored, so saving it is offered.
         Assert.True(scene.DoneInteractable);
+        Assert.EndsWith($"showing option {(key == "Wall_ID" ? 11 : 1)}.", warning);
         Assert.Empty(scene.Log.Messages(LogLevel.Error));
     }
 
