@@ -18,6 +18,7 @@ public sealed class PlayPoints
     public required (int X, int Y) ReloadUI { get; init; }
     public required (int X, int Y) TriggerUI { get; init; }
     public required IReadOnlyDictionary<string, (int X, int Y)> Chambers { get; init; }
+    public required (int X, int Y) Cylinder { get; init; }
 
     public static PlayPoints Find(int width, int height, IReadOnlyList<string> chamberTags)
     {
@@ -48,7 +49,8 @@ public sealed class PlayPoints
             host.Click("ReloadUI");
             host.RunUntil(() => host.Find("GameCanvas/GameUI").ActiveSelf && !MainManager.RevolverAnimation, 600);
             var trigger = UiCentre(host, "TriggerUI", size);
-            return new PlayPoints { WarningCard = card, WarningToggle = toggle, WarningButton = start, ReloadUI = reload, TriggerUI = trigger, Chambers = chambers };
+            var cylinder = CylinderPoint(host, size);
+            return new PlayPoints { WarningCard = card, WarningToggle = toggle, WarningButton = start, ReloadUI = reload, TriggerUI = trigger, Chambers = chambers, Cylinder = cylinder };
         }
         finally
         {
@@ -114,6 +116,18 @@ public sealed class PlayPoints
         }
         var best = hits.OrderByDescending(Depth).ThenBy(h => Vector2.Distance(h, new Vector2(guess.X, guess.Y))).First();
         return ToWindow(best, size);
+    }
+
+    /// <summary>The cylinder's centre in the rest pose, checked to be where the cylinder's own ray hits it.</summary>
+    private static (int X, int Y) CylinderPoint(HeadlessHost host, Vector2 size)
+    {
+        var camera = Camera.Main(host.Runtime)!;
+        var cylinder = CylinderManager.Instance!.GameObject;
+        var p = camera.WorldToScreenPoint(cylinder.Transform.Position);
+        var at = new Vector2(p.X, p.Y);
+        Require(Physics.Raycast(host.Runtime, camera.ScreenPointToRay(at), out var hit) && hit.GameObject == cylinder,
+            $"the cylinder's centre ({at.X:0}, {at.Y:0}) does not hit the cylinder");
+        return ToWindow(at, size);
     }
 
     // Engine screen points have y up from the bottom; X11's go down from the top.

@@ -85,6 +85,14 @@ public class WindowPlayTests(ITestOutputHelper output)
             int layout = game.WaitForLine(Info + "ResetAmmoLayout : FullSlots3", mark, Short);
             WaitIdle(game, layout);
 
+            // An upward drag on the cylinder spins it: the busy flag rises with the spin and falls when it
+            // has slowed and snapped onto a chamber.
+            mark = game.Mark;
+            var (cx, cy) = points.Cylinder;
+            x.Drag(window, Enumerable.Range(0, 8).Select(i => (cx, cy + 20 - i * 15)).ToArray());
+            int spun = game.WaitForLine(Info + "RevolverAnimationStatus : True", mark, Short);
+            WaitIdle(game, spun);
+
             var (gameOver, pulls) = Fire(x, window, game, points.TriggerUI, shots);
             output.WriteLine("Pulls (live, picture change): " + string.Join(", ", pulls.Select(p => $"({p.Live}, {p.Change:0.0})")));
             // A live shot's recoil moves the camera and flashes the wall: the window's whole picture changes

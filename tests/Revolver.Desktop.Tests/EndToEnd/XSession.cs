@@ -103,6 +103,23 @@ public sealed class XSession : IDisposable
         Thread.Sleep(50);
     }
 
+    /// <summary>Button held from the first point along the others, about one point a frame, then let go.</summary>
+    public void Drag(string window, params (int X, int Y)[] path)
+    {
+        Xdo("mousemove", "--window", window, path[0].X.ToString(), path[0].Y.ToString());
+        Thread.Sleep(50);
+        Xdo("mousedown", "1");
+        Thread.Sleep(50);
+        foreach (var (x, y) in path.Skip(1))
+        {
+            Xdo("mousemove", "--window", window, x.ToString(), y.ToString());
+            Thread.Sleep(17);
+        }
+        Thread.Sleep(50);
+        Xdo("mouseup", "1");
+        Thread.Sleep(50);
+    }
+
     /// <summary>A key held for 80 ms: a press and release in one frame would pass the game unseen.</summary>
     public void Key(string window, string key)
     {
