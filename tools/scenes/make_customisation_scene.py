@@ -12,7 +12,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_sample_scene import FONT, RES, ROOT, image, load_layout, obj, pascal_fields, path_of, rect, stretch, text  # noqa: E402
+from make_sample_scene import FONT, RES, ROOT, image, load_layout, obj, pascal_fields, path_of, rect, stage, stretch, text  # noqa: E402
 
 OUT = os.path.join(ROOT, "src", "Revolver.Game", "scenes", "CustomisationScene.json")
 
@@ -241,15 +241,7 @@ def main():
 
     walls = materials("WallTextures")
     scene = {"name": "CustomisationScene", "objects": [
-        obj("Main Camera", [{"type": "Camera", "FieldOfView": 40, "NearClipPlane": 0.1, "FarClipPlane": 100,
-                             "BackgroundColor": "#101216"},
-                            {"type": "AudioSource"}, manager], position=[0, 0, -6], tag="MainCamera"),
-        obj("KeyLight", [{"type": "Light", "Type": "Directional", "Color": "#FFF4E6", "Intensity": 1.0}],
-            rotation=[35, 25, 0]),
-        obj("WallLight", [{"type": "Light", "Type": "Point", "Color": "#FFD9A8", "Intensity": 0.66, "Range": 9}],
-            position=[REVOLVER_POSITION[0] - 0.4, 0.6, 0.6]),
-        obj("Wall", [{"type": "MeshRenderer", "Mesh": {"asset": "Models/Wall"},
-                      "Materials": [{"asset": "WallTextures/" + walls[11][0]}]}], position=WALL_POSITION),
+        *stage(manager, "WallTextures/" + walls[11][0], wall_position=WALL_POSITION, light_x=REVOLVER_POSITION[0] - 0.4),
         revolver,
         ui(),
         dialog(),

@@ -251,15 +251,7 @@ def main():
         manager[k] = {"ref": v}
 
     scene = {"name": "SampleScene", "objects": [
-        obj("Main Camera", [{"type": "Camera", "FieldOfView": 40, "NearClipPlane": 0.1, "FarClipPlane": 100,
-                             "BackgroundColor": "#101216"},
-                            {"type": "AudioSource"}, manager], position=[0, 0, -6], tag="MainCamera"),
-        obj("KeyLight", [{"type": "Light", "Type": "Directional", "Color": "#FFF4E6", "Intensity": 1.0}],
-            rotation=[35, 25, 0]),
-        obj("WallLight", [{"type": "Light", "Type": "Point", "Color": "#FFD9A8", "Intensity": 0.66, "Range": 9}],
-            position=[0, 0.6, 0.6]),
-        obj("Wall", [{"type": "MeshRenderer", "Mesh": {"asset": "Models/Wall"},
-                      "Materials": [{"asset": "WallTextures/" + wall_name(11)}]}], position=[0, 0, 2.5]),
+        *stage(manager, "WallTextures/" + wall_name(11), wall_position=[0, 0, 2.5], light_x=0),
         revolver,
         reload_button,
         ui(),
@@ -268,6 +260,21 @@ def main():
         json.dump(scene, f, indent=1, ensure_ascii=False)
         f.write("\n")
     print("wrote", os.path.relpath(OUT, ROOT))
+
+
+def stage(manager, wall_material, wall_position, light_x):
+    """The main camera carrying the scene's controller, the key light, the wall light and the wall."""
+    return [
+        obj("Main Camera", [{"type": "Camera", "FieldOfView": 40, "NearClipPlane": 0.1, "FarClipPlane": 100,
+                             "BackgroundColor": "#101216"},
+                            {"type": "AudioSource"}, manager], position=[0, 0, -6], tag="MainCamera"),
+        obj("KeyLight", [{"type": "Light", "Type": "Directional", "Color": "#FFF4E6", "Intensity": 1.0}],
+            rotation=[35, 25, 0]),
+        obj("WallLight", [{"type": "Light", "Type": "Point", "Color": "#FFD9A8", "Intensity": 0.66, "Range": 9}],
+            position=[light_x, 0.6, 0.6]),
+        obj("Wall", [{"type": "MeshRenderer", "Mesh": {"asset": "Models/Wall"},
+                      "Materials": [{"asset": wall_material}]}], position=wall_position),
+    ]
 
 
 def wall_name(index):
