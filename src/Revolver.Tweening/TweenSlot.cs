@@ -4,6 +4,7 @@ using Revolver.Engine;
 namespace Revolver.Tweening;
 
 /// <summary>What a tween drives; the pool switches on it so no target needs an object of its own.</summary>
+// The axis kinds stand in X, Y, Z order after their whole-vector kind: the value code counts on it.
 internal enum TweenKind
 {
     Position, PositionX, PositionY, PositionZ,

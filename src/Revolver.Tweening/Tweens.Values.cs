@@ -87,50 +87,18 @@ public sealed partial class Tweens
                 t!.Position = Lerp3(s.From, s.To, p);
                 break;
             case TweenKind.PositionX:
-            {
-                var v = t!.Position;
-                v.X = Lerp(s.From.X, s.To.X, p);
-                t.Position = v;
-                break;
-            }
             case TweenKind.PositionY:
-            {
-                var v = t!.Position;
-                v.Y = Lerp(s.From.Y, s.To.Y, p);
-                t.Position = v;
-                break;
-            }
             case TweenKind.PositionZ:
-            {
-                var v = t!.Position;
-                v.Z = Lerp(s.From.Z, s.To.Z, p);
-                t.Position = v;
+                t!.Position = WithAxis(t.Position, s.Kind - TweenKind.PositionX, s, p);
                 break;
-            }
             case TweenKind.LocalPosition:
                 t!.LocalPosition = Lerp3(s.From, s.To, p);
                 break;
             case TweenKind.LocalPositionX:
-            {
-                var v = t!.LocalPosition;
-                v.X = Lerp(s.From.X, s.To.X, p);
-                t.LocalPosition = v;
-                break;
-            }
             case TweenKind.LocalPositionY:
-            {
-                var v = t!.LocalPosition;
-                v.Y = Lerp(s.From.Y, s.To.Y, p);
-                t.LocalPosition = v;
-                break;
-            }
             case TweenKind.LocalPositionZ:
-            {
-                var v = t!.LocalPosition;
-                v.Z = Lerp(s.From.Z, s.To.Z, p);
-                t.LocalPosition = v;
+                t!.LocalPosition = WithAxis(t.LocalPosition, s.Kind - TweenKind.LocalPositionX, s, p);
                 break;
-            }
             case TweenKind.LocalScale:
                 t!.LocalScale = Lerp3(s.From, s.To, p);
                 break;
@@ -189,6 +157,13 @@ public sealed partial class Tweens
     }
 
     // Weighted form, so p = 0 gives the start and p = 1 the end exactly.
+    /// <summary>The vector with one axis (0 X, 1 Y, 2 Z) moved to its tweened value; the other two stay as they are.</summary>
+    private static Vector3 WithAxis(Vector3 v, int axis, TweenSlot s, float p)
+    {
+        v[axis] = Lerp(s.From[axis], s.To[axis], p);
+        return v;
+    }
+
     private static float Lerp(float a, float b, float p) => a * (1f - p) + b * p;
 
     private static Vector3 Lerp3(Vector4 a, Vector4 b, float p) =>
