@@ -45,10 +45,11 @@ internal sealed class MouseInput : IInputSource
         // The library counts a roll towards the player as negative; it should move the content up, as
         // in any list, and the engine's positive delta moves content up.
         input.ScrollDelta = -Raylib.GetMouseWheelMove();
-        foreach (var (code, key) in Keys)
-        {
-            if (Raylib.IsKeyPressed(key)) input.PressKey(code);
-            input.HoldKey(code, Raylib.IsKeyDown(key));
-        }
+        // Presses come from the library's queue, so a key let go and pressed again within one frame still
+        // counts, as does one pressed and let go within a frame; the held state is read as it stands.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            foreach (var (code, key) in Keys)
+                if ((int)key == pressed) input.PressKey(code);
+        foreach (var (code, key) in Keys) input.HoldKey(code, Raylib.IsKeyDown(key));
     }
 }

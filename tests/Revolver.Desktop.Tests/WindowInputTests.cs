@@ -30,6 +30,7 @@ public class WindowInputTests
             var content = scene.Find("Canvas/Notes/Content")!.GetComponent<RectTransform>()!;
             var touches = new List<Touch>();
             bool escape = false;
+            int escapePresses = 0;
             void Frames(int n)
             {
                 for (int i = 0; i < n; i++)
@@ -37,6 +38,7 @@ public class WindowInputTests
                     host.Frame(1f / 60f);
                     touches.AddRange(runtime.Input.Touches);
                     escape |= runtime.Input.GetKeyDown(KeyCode.Escape);
+                    if (runtime.Input.GetKeyDown(KeyCode.Escape)) escapePresses++;
                 }
             }
             Frames(3);
@@ -74,6 +76,18 @@ public class WindowInputTests
             Xdotool.Run("keyup", "Escape");
             Frames(2);
             Assert.True(escape, "Escape did not reach the game");
+
+            // Let go and pressed again between two frames: the state reads "down" in both, yet it is a
+            // second press, as a quick double press of the back key must be.
+            int before2 = escapePresses;
+            Xdotool.Run("keydown", "Escape");
+            Frames(2);
+            Xdotool.Run("keyup", "Escape");
+            Xdotool.Run("keydown", "Escape");
+            Frames(2);
+            Xdotool.Run("keyup", "Escape");
+            Frames(2);
+            Assert.Equal(before2 + 2, escapePresses);
             Assert.False(host.WindowShouldClose, "Escape closed the window");
         }
     });
