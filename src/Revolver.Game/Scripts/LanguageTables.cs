@@ -67,7 +67,11 @@ public static class LanguageTables
         Languages.TryGetValue(language, out var row) ? row.Font : LanguageFont.All;
 
     /// <summary>Picks one of a controller's four font fields for a device language.</summary>
-    public static T PickFont<T>(SystemLanguage language, T all, T china, T japon, T korea) => FontFor(language) switch
+    public static T PickFont<T>(SystemLanguage language, T all, T china, T japon, T korea) =>
+        PickFont(FontFor(language), all, china, japon, korea);
+
+    /// <summary>Picks one of a controller's four font fields for a font choice.</summary>
+    public static T PickFont<T>(LanguageFont font, T all, T china, T japon, T korea) => font switch
     {
         LanguageFont.China => china,
         LanguageFont.Japon => japon,

@@ -172,13 +172,7 @@ public sealed partial class MainManager : Component
         LanguageTables.Load(Runtime, LanguageTables.MainManagerLoader, () => localizationReader, r => localizationReader = r, font =>
         {
             Font = AllFont;
-            Font = font switch
-            {
-                LanguageFont.China => ChinaFont,
-                LanguageFont.Japon => JaponFont,
-                LanguageFont.Korea => KoreaFont,
-                _ => AllFont,
-            };
+            Font = LanguageTables.PickFont(font, AllFont, ChinaFont, JaponFont, KoreaFont);
         });
 
     private string Localized(string key) =>
