@@ -34,10 +34,13 @@ public sealed partial class MainManager
         }
     }
 
+    // The cycle's callback, made once: a method group passed anew would allocate a delegate every cycle.
+    private Action? bannerBgStep;
+
     private void BannerBgAnimation()
     {
         var next = GetRandomColor(BannerBg.Color);
-        BannerBg.TweenColor(next, 2.0f).OnComplete(BannerBgAnimation);
+        BannerBg.TweenColor(next, 2.0f).OnComplete(bannerBgStep ??= BannerBgAnimation);
     }
 
     private Color GetRandomColor(Color xColor)

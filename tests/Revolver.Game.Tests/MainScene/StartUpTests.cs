@@ -62,6 +62,7 @@ public class StartUpTests
     // The controller's state in declaration order: name, whether it is public, static, set by scene data.
     static readonly (string Name, bool Public, bool Static, bool SceneData)[] Fields =
     [
+        ("bannerBgStep", false, false, false),
         ("Font", false, false, false),
         .. new[] { "AllFont", "JaponFont", "ChinaFont", "KoreaFont", "audioSource", "SoundBulletFull", "SoundBulletEmpty",
             "SoundBulletAdd", "SoundHammer", "SoundRotate", "GameCanvas", "GameUI", "ReloadUI", "TriggerUI", "HammerUI",
