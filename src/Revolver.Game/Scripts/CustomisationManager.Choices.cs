@@ -169,8 +169,6 @@ public sealed partial class CustomisationManager
 
     private static string BarrelLetter(int option) => option switch { 0 => "S", 2 => "L", _ => "M" };
 
-    private static int BarrelIndex(string? letter) => letter switch { "L" => 2, "M" => 1, _ => 0 };
-
     private void ChangeRevolverSteel(int value)
     {
         if (value == SteelMaterialID || !IsOption(value, SteelColors!, "SteelColors")) return;
@@ -203,17 +201,9 @@ public sealed partial class CustomisationManager
 
     private void ChangeRevolverBarrel(string value)
     {
-        if (BarrelIndex(value) == BarrelIndex(BarrelSize)) return;
+        if (RevolverLook.BarrelIndex(value) == RevolverLook.BarrelIndex(BarrelSize)) return;
         audioSource.PlayOneShot(SoundChangeParts);
-        RevolverBarrelS.SetActive(false);
-        RevolverBarrelM.SetActive(false);
-        RevolverBarrelL.SetActive(false);
-        switch (value)
-        {
-            case "S": RevolverBarrelS.SetActive(true); break;
-            case "M": RevolverBarrelM.SetActive(true); break;
-            case "L": RevolverBarrelL.SetActive(true); break;
-        }
+        RevolverLook.ShowBarrel(value, RevolverBarrelS, RevolverBarrelM, RevolverBarrelL);
         BarrelSize = value;
     }
 

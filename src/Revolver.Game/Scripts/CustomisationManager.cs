@@ -147,39 +147,17 @@ public sealed partial class CustomisationManager : Component
         WallTextures = Runtime.Resources.LoadAll<Material>("WallTextures");
         Log.Info("WallTextures.Length: " + WallTextures.Count);
 
-        var settings = Runtime.Settings;
-        SteelMaterialID = settings.GetInt(RevolverLook.SteelColorKey);
-        GripMaterialID = settings.GetInt(RevolverLook.GripColorKey);
-        BarrelSize = settings.GetString(RevolverLook.BarrelSizeKey);
-        Wall_ID = settings.GetInt(RevolverLook.WallIdKey);
-        SteelMaterialID = Shown(SteelMaterialID, RevolverLook.SteelColorKey, RevolverLook.DefaultSteel, SteelColors, "SteelColors", Steels);
-        GripMaterialID = Shown(GripMaterialID, RevolverLook.GripColorKey, RevolverLook.DefaultGrip, GripColors, "GripColors", Grips);
-        Wall_ID = Shown(Wall_ID, RevolverLook.WallIdKey, RevolverLook.DefaultWall, WallTextures, "WallTextures", Walls);
+        var look = RevolverLook.Read(Runtime.Settings, withWall: true);
+        SteelMaterialID = Shown(look.Steel, RevolverLook.SteelColorKey, RevolverLook.DefaultSteel, SteelColors, "SteelColors", Steels);
+        GripMaterialID = Shown(look.Grip, RevolverLook.GripColorKey, RevolverLook.DefaultGrip, GripColors, "GripColors", Grips);
+        BarrelSize = look.Barrel;
+        Wall_ID = Shown(look.Wall!.Value, RevolverLook.WallIdKey, RevolverLook.DefaultWall, WallTextures, "WallTextures", Walls);
 
         if (At(WallTextures, Wall_ID) is { } wall) Wall.GetComponent<MeshRenderer>()!.SharedMaterial = wall;
-
-        var steel = At(SteelColors, SteelMaterialID);
-        if (steel is not null)
-            foreach (var slot in RevolverLook.SteelSlots) RevolverElements[slot] = steel;
-        if (At(GripColors, GripMaterialID) is { } grip) RevolverElements[RevolverLook.GripSlot] = grip;
-        if (steel is not null)
-        {
-            RevolverBarrelS.GetComponent<MeshRenderer>()!.SharedMaterial = steel;
-            RevolverBarrelM.GetComponent<MeshRenderer>()!.SharedMaterial = steel;
-            RevolverBarrelL.GetComponent<MeshRenderer>()!.SharedMaterial = steel;
-        }
-        bodyRenderer.Materials = RevolverElements;
-
-        RevolverBarrelS.SetActive(false);
-        RevolverBarrelM.SetActive(false);
-        RevolverBarrelL.SetActive(false);
-        int barrelIndex = 0;
-        switch (BarrelSize)
-        {
-            case "S": RevolverBarrelS.SetActive(true); barrelIndex = 0; break;
-            case "M": RevolverBarrelM.SetActive(true); barrelIndex = 1; break;
-            case "L": RevolverBarrelL.SetActive(true); barrelIndex = 2; break;
-        }
+        RevolverLook.PutOn(bodyRenderer, RevolverElements, At(SteelColors, SteelMaterialID), At(GripColors, GripMaterialID),
+            RevolverBarrelS.GetComponent<MeshRenderer>()!, RevolverBarrelM.GetComponent<MeshRenderer>()!, RevolverBarrelL.GetComponent<MeshRenderer>()!);
+        RevolverLook.ShowBarrel(BarrelSize, RevolverBarrelS, RevolverBarrelM, RevolverBarrelL);
+        int barrelIndex = RevolverLook.BarrelIndex(BarrelSize);
 
         ShowMarker(Steels.Transform, SteelMaterialID);
         ShowMarker(Grips.Transform, GripMaterialID);
@@ -201,14 +179,14 @@ public sealed partial class CustomisationManager : Component
     private int Shown(int saved, string key, int fallback, List<Material> set, string folder, RectTransform list)
     {
         int options = list.Transform.ChildCount;
-        bool Fits(int i) => i >= 0 && i < set.Count && i < options;
-        if (Fits(saved)) return saved;
+        int fits = Math.Min(set.Count, options);
+        if (saved >= 0 && saved < fits) return saved;
         if (set.Count == 0)
         {
             Log.Error($"CustomisationManager: the material folder \"{folder}\" is empty under {Runtime.Resources.Root}; \"{key}\" shows what the scene gives it.");
             return 0;
         }
-        int shown = Fits(fallback) ? fallback : 0;
+        int shown = Math.Max(RevolverLook.ShownIndex(saved, fits, fallback), 0);
         Log.Warning(string.Create(CultureInfo.InvariantCulture,
             $"CustomisationManager: the saved \"{key}\" = {saved} lies outside the {set.Count} materials of \"{folder}\" or the {options} options of \"{list.GameObject.Name}\"; showing option {shown}."));
         return shown;

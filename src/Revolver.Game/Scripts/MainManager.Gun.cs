@@ -250,9 +250,9 @@ public sealed partial class MainManager
         PlayParticles(RevolverFire);
 
         var settings = Runtime.Settings;
-        if (settings.GetString("BarrelSize") == "S") PlayParticles(RevolverBarrelS);
-        else if (settings.GetString("BarrelSize") == "M") PlayParticles(RevolverBarrelM);
-        else if (settings.GetString("BarrelSize") == "L") PlayParticles(RevolverBarrelL);
+        if (settings.GetString(RevolverLook.BarrelSizeKey) == "S") PlayParticles(RevolverBarrelS);
+        else if (settings.GetString(RevolverLook.BarrelSizeKey) == "M") PlayParticles(RevolverBarrelM);
+        else if (settings.GetString(RevolverLook.BarrelSizeKey) == "L") PlayParticles(RevolverBarrelL);
 
         audioSource.PlayOneShot(SoundBulletFull);
         Runtime.Platform.Vibrate();

@@ -152,10 +152,10 @@ public sealed partial class MainManager : Component
         }
 
         var settings = Runtime.Settings;
-        if (!settings.HasKey("SteelColor")) settings.SetInt("SteelColor", RevolverLook.DefaultSteel);
-        if (!settings.HasKey("GripColor")) settings.SetInt("GripColor", RevolverLook.DefaultGrip);
-        if (!settings.HasKey("BarrelSize")) settings.SetString("BarrelSize", RevolverLook.DefaultBarrel);
-        if (!settings.HasKey("Wall_ID")) settings.SetInt("Wall_ID", RevolverLook.DefaultWall);
+        if (!settings.HasKey(RevolverLook.SteelColorKey)) settings.SetInt(RevolverLook.SteelColorKey, RevolverLook.DefaultSteel);
+        if (!settings.HasKey(RevolverLook.GripColorKey)) settings.SetInt(RevolverLook.GripColorKey, RevolverLook.DefaultGrip);
+        if (!settings.HasKey(RevolverLook.BarrelSizeKey)) settings.SetString(RevolverLook.BarrelSizeKey, RevolverLook.DefaultBarrel);
+        if (!settings.HasKey(RevolverLook.WallIdKey)) settings.SetInt(RevolverLook.WallIdKey, RevolverLook.DefaultWall);
 
         ApplySavedLook();
 
@@ -208,7 +208,6 @@ public sealed partial class MainManager : Component
 
     private void ApplySavedLook()
     {
-        var settings = Runtime.Settings;
         SteelColors = Runtime.Resources.LoadAll<Material>("SteelColors");
         Log.Info("SteelColors.Length: " + SteelColors.Count);
         GripColors = Runtime.Resources.LoadAll<Material>("GripColors");
@@ -219,30 +218,18 @@ public sealed partial class MainManager : Component
         WallTextures = Runtime.Resources.LoadAll<Material>("WallTextures");
         Log.Info("WallTextures.Length: " + WallTextures.Count);
 
-        var wall = Pick(WallTextures, "WallTextures", settings.GetInt("Wall_ID"), RevolverLook.DefaultWall, "Wall_ID");
+        var look = RevolverLook.Read(Runtime.Settings, withWall: true);
+        var wall = Pick(WallTextures, "WallTextures", look.Wall!.Value, RevolverLook.DefaultWall, RevolverLook.WallIdKey);
         if (wall is not null) Wall.GetComponent<MeshRenderer>()!.SharedMaterial = wall;
 
-        var steel = Pick(SteelColors, "SteelColors", settings.GetInt("SteelColor"), RevolverLook.DefaultSteel, "SteelColor");
-        if (steel is not null)
-        {
-            foreach (var slot in RevolverLook.SteelSlots) RevolverElements[slot] = steel;
-            RevolverBarrelS.GetComponent<MeshRenderer>()!.SharedMaterial = steel;
-            RevolverBarrelM.GetComponent<MeshRenderer>()!.SharedMaterial = steel;
-            RevolverBarrelL.GetComponent<MeshRenderer>()!.SharedMaterial = steel;
-        }
-
-        var grip = Pick(GripColors, "GripColors", settings.GetInt("GripColor"), RevolverLook.DefaultGrip, "GripColor");
-        if (grip is not null) RevolverElements[RevolverLook.GripSlot] = grip;
-        bodyRenderer.Materials = RevolverElements;
+        var steel = Pick(SteelColors, "SteelColors", look.Steel, RevolverLook.DefaultSteel, RevolverLook.SteelColorKey);
+        var grip = Pick(GripColors, "GripColors", look.Grip, RevolverLook.DefaultGrip, RevolverLook.GripColorKey);
+        RevolverLook.PutOn(bodyRenderer, RevolverElements, steel, grip, RevolverBarrelS.GetComponent<MeshRenderer>()!,
+            RevolverBarrelM.GetComponent<MeshRenderer>()!, RevolverBarrelL.GetComponent<MeshRenderer>()!);
 
         if (steel is not null) ButtonReload.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.SharedMaterial = steel;
 
-        RevolverBarrelS.SetActive(false);
-        RevolverBarrelM.SetActive(false);
-        RevolverBarrelL.SetActive(false);
-        if (settings.GetString("BarrelSize") == "S") RevolverBarrelS.SetActive(true);
-        if (settings.GetString("BarrelSize") == "M") RevolverBarrelM.SetActive(true);
-        if (settings.GetString("BarrelSize") == "L") RevolverBarrelL.SetActive(true);
+        RevolverLook.ShowBarrel(look.Barrel, RevolverBarrelS, RevolverBarrelM, RevolverBarrelL);
     }
 
     /// <summary>
@@ -252,15 +239,12 @@ public sealed partial class MainManager : Component
     /// </summary>
     private Material? Pick(List<Material> set, string folder, int index, int fallback, string key)
     {
-        if (index >= 0 && index < set.Count) return set[index];
+        var material = RevolverLook.Pick(set, index, fallback);
         if (set.Count == 0)
-        {
             Log.Warning($"MainManager: the material folder \"{folder}\" is empty under {Runtime.Resources.Root}; \"{key}\" shows what the scene gives it.");
-            return null;
-        }
-        var shown = fallback < set.Count ? fallback : 0;
-        Log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"MainManager: the stored \"{key}\" = {index} lies outside the {set.Count} materials of \"{folder}\"; showing material {shown}."));
-        return set[shown];
+        else if (index < 0 || index >= set.Count)
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"MainManager: the stored \"{key}\" = {index} lies outside the {set.Count} materials of \"{folder}\"; showing material {RevolverLook.ShownIndex(index, set.Count, fallback)}."));
+        return material;
     }
 }
