@@ -42,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
             Position = eye,
             Target = eye + Space.Mirror(t.Forward),
             Up = Space.Mirror(t.Up),
-            FovY = Math.Clamp(cam.FieldOfView, 1f, 179f),
+            FovY = Math.Clamp(cam.EffectiveFieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
         float near = MathF.Max(cam.NearClipPlane, 0.001f);

@@ -265,8 +265,10 @@ def main():
 def stage(manager, wall_material, wall_position, light_x):
     """The main camera carrying the scene's controller, the key light, the wall light and the wall."""
     return [
-        obj("Main Camera", [{"type": "Camera", "FieldOfView": 40, "NearClipPlane": 0.1, "FarClipPlane": 100,
-                             "BackgroundColor": "#101216"},
+        # Laid out for 16:9: a squarer or taller window widens the view upward and downward instead of
+        # cutting the reload badge and the barrel off at the sides.
+        obj("Main Camera", [{"type": "Camera", "FieldOfView": 40, "FitWidthBelowAspect": round(16 / 9, 6),
+                             "NearClipPlane": 0.1, "FarClipPlane": 100, "BackgroundColor": "#101216"},
                             {"type": "AudioSource"}, manager], position=[0, 0, -6], tag="MainCamera"),
         obj("KeyLight", [{"type": "Light", "Type": "Directional", "Color": "#FFF4E6", "Intensity": 1.0}],
             rotation=[35, 25, 0]),

@@ -12,8 +12,16 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees (at <see cref="FitWidthBelowAspect"/> and wider, when that is set).</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// On a screen narrower than this aspect (width over height) the view grows taller instead of losing its
+    /// sides: the horizontal field of view stays the one <see cref="FieldOfView"/> gives at this aspect, so a
+    /// scene laid out for a wide screen is never cut on a squarer or taller one. 0 keeps the vertical field of
+    /// view at every shape.
+    /// </summary>
+    public float FitWidthBelowAspect { get; set; }
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
@@ -35,7 +43,19 @@ public sealed class Camera : Component
     /// <summary>Width over height of the screen.</summary>
     public float Aspect => PixelSize.X / PixelSize.Y;
 
-    private float TanHalfFov => MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+    /// <summary>The vertical field of view in degrees that the picture has at the current screen shape.</summary>
+    public float EffectiveFieldOfView => MathF.Atan(TanHalfFov) * 2f * 180f / MathF.PI;
+
+    private float TanHalfFov
+    {
+        get
+        {
+            float tan = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+            float fit = FitWidthBelowAspect;
+            float aspect = Aspect;
+            return fit > 0f && aspect < fit ? tan * fit / aspect : tan;
+        }
+    }
 
     /// <summary>
     /// World to view space for row vectors (v * M, the System.Numerics order). View space is left-handed:
@@ -49,7 +69,7 @@ public sealed class Camera : Component
     /// (bottom-left to top-right) and z from 0 at the near plane to 1 at the far plane.
     /// </summary>
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathF.PI / 180f, Aspect, NearClipPlane, FarClipPlane);
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(MathF.Atan(TanHalfFov) * 2f, Aspect, NearClipPlane, FarClipPlane);
 
     /// <summary>A ray from the near plane through a screen point in pixels.</summary>
     public Ray ScreenPointToRay(Vector2 screenPx) => ViewportPointToRay(ScreenToViewportPoint(screenPx));

@@ -13,6 +13,9 @@ public sealed class TestHost : IDisposable
     private TestHost(DesktopOptions options, Action<SettingsStore>? settings)
     {
         Display.Require();
+        // A controller that an earlier host in this process left running would keep this scene's own one out.
+        if (Game.MainManager.Instance is { IsAlive: true } main) main.Runtime.Destroy(main);
+        if (Game.CustomisationManager.Instance is { IsAlive: true } custom) custom.Runtime.Destroy(custom);
         var settingsPath = Path.Combine(_dir, "settings.json");
         if (settings is not null)
         {

@@ -100,6 +100,54 @@ public sealed class CameraTests
         }
     }
 
+    public static TheoryData<float, float> Shapes => new()
+    {
+        { 1920, 1080 }, // the fitted aspect itself
+        { 800, 600 },
+        { 1280, 1024 },
+        { 600, 900 },
+        { 1600, 500 },
+        { 3000, 1000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void AFittedCameraKeepsTheWideHorizontalViewOnNarrowerScreensAndTheVerticalOneOnWiderScreens(float width, float height)
+    {
+        const float fit = 16f / 9f;
+        using var w = new RenderWorld().Load().Screen(width, height);
+        var cam = w.AddMainCamera(new Vector3(0, 0, -6));
+        cam.FitWidthBelowAspect = fit;
+
+        var left = cam.ViewportToWorldPoint(new Vector3(0, 0.5f, 10));
+        var top = cam.ViewportToWorldPoint(new Vector3(0.5f, 1, 10));
+        float aspect = width / height;
+        // At 16:9 a 60-degree camera is tan(30) * 16/9 wide and tan(30) tall per unit of depth (half-sizes).
+        float halfWidth = 10 * Tan30 * MathF.Max(aspect, fit);
+        float halfHeight = halfWidth / aspect;
+        Assert.Equal(-halfWidth, left.X, 3);
+        Assert.Equal(halfHeight, top.Y, 3);
+        Assert.Equal(2 * MathF.Atan(halfHeight / 10) * 180 / MathF.PI, cam.EffectiveFieldOfView, 2);
+
+        // The projection (what the renderer draws) agrees with the mapping (what taps hit).
+        var clip = Vector4.Transform(new Vector4(left, 1), cam.ViewMatrix * cam.ProjectionMatrix);
+        Assert.Equal(-1, clip.X / clip.W, 3);
+        clip = Vector4.Transform(new Vector4(top, 1), cam.ViewMatrix * cam.ProjectionMatrix);
+        Assert.Equal(1, clip.Y / clip.W, 3);
+        var onScreen = cam.WorldToScreenPoint(left);
+        VectorAssert.Near(new Vector2(0, height / 2), new Vector2(onScreen.X, onScreen.Y), 0.01f);
+    }
+
+    [Fact]
+    public void AnUnfittedCameraKeepsItsVerticalViewOnATallScreen()
+    {
+        using var w = new RenderWorld().Load().Screen(600, 900);
+        var cam = w.AddMainCamera(new Vector3(0, 0, -6));
+
+        Assert.Equal(60f, cam.EffectiveFieldOfView, 3);
+        Assert.Equal(10 * Tan30, cam.ViewportToWorldPoint(new Vector3(0.5f, 1, 10)).Y, 3);
+    }
+
     [Fact]
     public void TheMainCameraIsTheFirstEnabledActiveOneTaggedMainCamera()
     {
