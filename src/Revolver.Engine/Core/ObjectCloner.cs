@@ -10,7 +10,8 @@ public sealed class NotCopiedAttribute : Attribute;
 /// <summary>A field value that makes its own copy when its component is copied (events start empty, say).</summary>
 public interface ICopiedWithComponent
 {
-    object CopyForNewComponent();
+    /// <param name="remap">The copy of a component of the copied tree; any other component as it is.</param>
+    object CopyForNewComponent(Func<Component, Component> remap);
 }
 
 /// <summary>Deep copy of an object tree with references inside the tree remapped into the copy.</summary>
@@ -69,7 +70,7 @@ internal static class ObjectCloner
             case GameObject go: return objects.TryGetValue(go, out var g) ? g : go;
             case Transform t: return objects.TryGetValue(t.GameObject, out var tg) ? tg.Transform : t;
             case Component c: return components.TryGetValue(c, out var mc) ? mc : c;
-            case ICopiedWithComponent own: return own.CopyForNewComponent();
+            case ICopiedWithComponent own: return own.CopyForNewComponent(c => components.TryGetValue(c, out var copied) ? copied : c);
             // A handler bound to the original would act on the original's objects.
             case Delegate: return null;
             case string: return value;

@@ -145,6 +145,11 @@ public sealed class SceneLoader
         {
             if (p.Name == "type") continue;
             var pp = $"{jp}.{p.Name}";
+            if (FindEvent(type, p.Name) is { } uiEvent)
+            {
+                ctx.Bindings(p.Value, uiEvent, pp, comp.Bindings);
+                continue;
+            }
             var member = FindMember(type, p.Name) ?? throw ctx.Fail(pp, $"{type.Name} has no scene field \"{p.Name}\"");
             comp.Values.Add((member, ctx.Convert(p.Value, MemberType(member), pp)));
         }
@@ -162,6 +167,21 @@ public sealed class SceneLoader
             if (p is not null && p.SetMethod is { IsPublic: true }) return p;
         }
         return null;
+    }
+
+    /// <summary>A UI event of the component (a button's OnClick, a toggle's OnValueChanged) that scene data binds methods to.</summary>
+    internal static PropertyInfo? FindEvent(Type type, string name)
+    {
+        var p = type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
+        return p is { GetMethod.IsPublic: true } && typeof(IBindableEvent).IsAssignableFrom(p.PropertyType) ? p : null;
+    }
+
+    /// <summary>What a binding may call: a public instance method returning nothing, taking the event's value or no argument.</summary>
+    private static MethodInfo? FindBindable(Type component, string name, Type? argument)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        var m = (argument is null ? null : component.GetMethod(name, flags, [argument])) ?? component.GetMethod(name, flags, Type.EmptyTypes);
+        return m?.ReturnType == typeof(void) ? m : null;
     }
 
     private static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
@@ -191,6 +211,7 @@ public sealed class SceneLoader
     {
         public Type Type { get; } = type;
         public List<(MemberInfo Member, Func<Resolver, object?> Value)> Values { get; } = [];
+        public List<(PropertyInfo Event, Func<Resolver, Component> Target, MethodInfo Method)> Bindings { get; } = [];
     }
 
     /// <summary>Maps checked nodes to the objects built from them.</summary>
@@ -342,6 +363,37 @@ public sealed class SceneLoader
             };
         }
 
+        /// <summary>
+        /// The bindings of a UI event: each entry names an object by path, one of its component classes and a
+        /// public method of that class that fits the event. Class and method are checked here, the path with
+        /// the references.
+        /// </summary>
+        public void Bindings(JsonElement el, PropertyInfo uiEvent, string jp, List<(PropertyInfo, Func<Resolver, Component>, MethodInfo)> into)
+        {
+            const string form = "a binding is written {\"ref\": \"Top/Child/Object\", \"component\": \"ClassName\", \"method\": \"MethodName\"}";
+            if (el.ValueKind != JsonValueKind.Array) throw Fail(jp, "must be an array of bindings");
+            var argument = uiEvent.PropertyType.IsGenericType ? uiEvent.PropertyType.GetGenericArguments()[0] : null;
+            int i = 0;
+            foreach (var entry in el.EnumerateArray())
+            {
+                var ep = $"{jp}[{i++}]";
+                if (entry.ValueKind != JsonValueKind.Object) throw Fail(ep, form);
+                foreach (var p in entry.EnumerateObject())
+                    if (p.Name is not ("ref" or "component" or "method")) throw Fail($"{ep}.{p.Name}", $"unknown member \"{p.Name}\"; {form}");
+                string Text(string name) =>
+                    entry.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s ? s : throw Fail(ep, form);
+                var path = Text("ref");
+                var className = Text("component");
+                var methodName = Text("method");
+                if (!loader._componentTypes.TryGetValue(className, out var type)) throw Fail($"{ep}.component", $"unknown component class \"{className}\"");
+                var method = FindBindable(type, methodName, argument) ?? throw Fail($"{ep}.method",
+                    $"{type.Name} has no public method \"{methodName}\" that returns nothing and takes {(argument is null ? "no argument" : $"a {argument.Name} or no argument")}");
+                Node? target = null;
+                _refs.Add((path, type, ep, n => target = n));
+                into.Add((uiEvent, r => r.Objects[target!].GetComponent(type)!, method));
+            }
+        }
+
         /// <summary>Every reference must name an object, and one that carries the component asked for.</summary>
         public void CheckReferences()
         {
@@ -388,8 +440,12 @@ public sealed class ScenePlan
         var made = new List<(SceneLoader.ComponentNode Node, Component Component)>();
         var roots = _roots.Select(n => Make(n, null, resolver, made)).ToList();
         foreach (var (node, component) in made)
+        {
             foreach (var (member, value) in node.Values)
                 SceneLoader.SetMember(member, component, value(resolver));
+            foreach (var (uiEvent, target, method) in node.Bindings)
+                ((IBindableEvent)uiEvent.GetValue(component)!).Bind(target(resolver), method);
+        }
         return roots;
     }
 
