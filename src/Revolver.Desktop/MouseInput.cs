@@ -30,6 +30,8 @@ internal sealed class MouseInput : IInputSource
     public void Fill(InputState input, FrameClock clock)
     {
         input.ScreenSize = RenderSize;
+        // A desktop has no gyroscope: it reports none, and with it the identity attitude.
+        input.Gyro.Report(present: false, Quaternion.Identity);
         if (!Enabled) return;
 
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -77,10 +77,11 @@ public sealed partial class Tweens
         s.TurnAxis = sin < 1e-7f ? Vector3.UnitX : axis / sin;
     }
 
-    /// <summary>Writes the property for a value progress p (0 the start value, 1 the end value).</summary>
-    private static void Apply(TweenSlot s, float p)
+    /// <summary>Writes the property for a value progress (0 the start value, 1 the end value).</summary>
+    private static void Apply(TweenSlot s, double progress)
     {
         var t = s.Transform;
+        float p = (float)progress;
         switch (s.Kind)
         {
             case TweenKind.Position:
@@ -112,7 +113,8 @@ public sealed partial class Tweens
                 t!.Rotation = EulerAngles.ToQuaternion(Lerp3(s.From, s.To, p));
                 break;
             case TweenKind.RotateLocalBy:
-                t!.LocalRotation = p == 0f ? s.FromRotation : s.FromRotation * EulerAngles.ToQuaternion(new Vector3(s.To.X, s.To.Y, s.To.Z) * p);
+                t!.LocalRotation = progress == 0 ? s.FromRotation : s.FromRotation * EulerAngles.ToQuaternion(
+                    TurnWithin(s.To.X, progress), TurnWithin(s.To.Y, progress), TurnWithin(s.To.Z, progress));
                 break;
             case TweenKind.ShakeLocalRotation:
             {
@@ -148,6 +150,10 @@ public sealed partial class Tweens
     }
 
     private static Color ToColor(Vector4 c) => new(c.X, c.Y, c.Z, c.W);
+
+    // An angle of a turn that has been adding up for hours, taken within one turn before it becomes a
+    // float: the same orientation, without the float's loss of the fraction at large angles.
+    private static float TurnWithin(float degrees, double progress) => (float)Math.IEEERemainder(degrees * progress, 360.0);
 
     private static Quaternion Turn(TweenSlot s, float p)
     {

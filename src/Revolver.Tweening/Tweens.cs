@@ -121,19 +121,22 @@ public sealed partial class Tweens : IFrameSystem
 
     private static string TargetName(TweenSlot slot) => slot.Transform?.Path ?? slot.Target?.ToString() ?? "value";
 
-    /// <summary>Linear progress through the current cycle turned into the value's progress (0 start, 1 end).</summary>
-    private static float Progress(TweenSlot slot)
+    /// <summary>
+    /// Linear progress through the current cycle turned into the value's progress (0 start, 1 end). Double,
+    /// because an incremental loop counts its cycles into it: a float would lose the fraction after hours.
+    /// </summary>
+    private static double Progress(TweenSlot slot)
     {
         float u = (float)(slot.Time / slot.Duration);
         return slot.LoopType switch
         {
             LoopType.Yoyo when (slot.Cycle & 1) == 1 => EaseCurves.Evaluate(slot.Ease, 1f - u),
-            LoopType.Incremental => slot.Cycle + EaseCurves.Evaluate(slot.Ease, u),
+            LoopType.Incremental => slot.Cycle + (double)EaseCurves.Evaluate(slot.Ease, u),
             _ => EaseCurves.Evaluate(slot.Ease, u),
         };
     }
 
-    private static float EndProgress(TweenSlot slot, int cycle) => slot.LoopType switch
+    private static double EndProgress(TweenSlot slot, int cycle) => slot.LoopType switch
     {
         LoopType.Yoyo => (cycle & 1) == 1 ? 0f : 1f,
         LoopType.Incremental => cycle + 1,

@@ -9,12 +9,34 @@ public enum KeyCode { None, Escape, Space, Enter, Backspace, Tab, Up, Down, Left
 /// <summary>One finger in one frame: screen position in pixels (y up) and movement since the last frame.</summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
 
-/// <summary>The device's gyroscope; the desktop has none.</summary>
+/// <summary>
+/// The device's gyroscope, a platform input: the input source reports every frame whether the device has
+/// one and the attitude it measures. The game switches it on; until then, and on a device without one
+/// (the desktop), the attitude reads as the identity.
+/// </summary>
 public sealed class Gyroscope
 {
-    public bool Present { get; set; }
+    private Quaternion _measured = Quaternion.Identity;
+
+    /// <summary>Whether the device has a gyroscope.</summary>
+    public bool Present { get; private set; }
+
+    /// <summary>The switch the game sets to have the gyroscope measure.</summary>
     public bool Enabled { get; set; }
-    public Quaternion Attitude { get; set; } = Quaternion.Identity;
+
+    /// <summary>The device's attitude as a unit quaternion while the gyroscope is present and on; else the identity.</summary>
+    public Quaternion Attitude => Present && Enabled ? _measured : Quaternion.Identity;
+
+    /// <summary>
+    /// What the input source measured this frame. The attitude is normalised; one that is not a
+    /// rotation (zero, not finite) counts as the identity, since readers expect a unit quaternion.
+    /// </summary>
+    public void Report(bool present, Quaternion attitude)
+    {
+        Present = present;
+        float length = attitude.Length();
+        _measured = float.IsFinite(length) && length > 1e-6f ? Quaternion.Normalize(attitude) : Quaternion.Identity;
+    }
 }
 
 /// <summary>What an input source hands the runtime each frame.</summary>

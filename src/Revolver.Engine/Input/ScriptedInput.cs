@@ -14,12 +14,19 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 MousePosition { get; set; }
     public int PendingFrames => _frames.Count;
 
+    /// <summary>Whether the scripted device has a gyroscope; none, as on the desktop, unless a test says so.</summary>
+    public bool GyroscopePresent { get; set; }
+
+    /// <summary>The attitude the scripted gyroscope measures, reported every frame until changed.</summary>
+    public Quaternion GyroscopeAttitude { get; set; } = Quaternion.Identity;
+
     public void Fill(InputState input, FrameClock clock)
     {
         input.ScreenSize = ScreenSize;
         input.MousePosition = MousePosition;
         if (_frames.TryDequeue(out var frame)) frame(input);
         MousePosition = input.MousePosition;
+        input.Gyro.Report(GyroscopePresent, GyroscopeAttitude);
     }
 
     /// <summary>Queues one frame that does whatever the action does to the input.</summary>
@@ -67,4 +74,7 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public ScriptedInput Key(KeyCode key) => Frame(input => input.PressKey(key));
+
+    /// <summary>One frame from which on the gyroscope measures <paramref name="attitude"/>.</summary>
+    public ScriptedInput Attitude(Quaternion attitude) => Frame(_ => GyroscopeAttitude = attitude);
 }
