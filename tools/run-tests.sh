@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test, window tests included, on a fresh machine: installs what the window tests need
-# (Xvfb, Mesa's software OpenGL, PulseAudio with a null sink), builds warning-free, runs the tests under
-# a virtual display and prints 'N passed, N failed'.
+# (Xvfb, Mesa's software OpenGL, PulseAudio with a null sink), builds warning-free, checks that the
+# committed generated files are current, runs the tests under a virtual display and prints
+# 'N passed, N failed'.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -13,9 +14,7 @@ command -v import >/dev/null || need+=(imagemagick)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libglx-mesa0)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ]; then
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq >/dev/null
-    apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+    bash tools/install-packages.sh "${need[@]}"
   else
     echo "missing packages: ${need[*]} (install them, or run as root)" >&2
   fi
@@ -30,6 +29,8 @@ fi
 results="${TEST_RESULTS:-artifacts/test-results}"
 rm -rf "$results"; mkdir -p "$results"
 dotnet build Revolver.slnx -c Release -warnaserror -nologo -v q
+# Committed generated files must be what their generators make now; stops the run loudly when not.
+bash tools/check-generated.sh --no-build
 
 run=(dotnet test Revolver.slnx -c Release --no-build --nologo --logger "trx" --results-directory "$results")
 status=0
