@@ -35,7 +35,7 @@ public sealed partial class GameRuntime
         Routines = new RoutineScheduler(Time, Log);
         _frameContext = new FrameSynchronizationContext(Routines);
         Resources = new ResourceStore(options.ContentRoot, Log);
-        Settings = new SettingsStore(options.SettingsPath, Log);
+        Settings = new SettingsStore(options.SettingsPath, Log, () => Time.Time);
         Platform = new PlatformServices(this, options.Platform);
         Input = new InputState();
         InputSource = options.InputSource;
@@ -138,7 +138,7 @@ public sealed partial class GameRuntime
             try { LoadSceneNow(next); }
             catch (SceneLoadException e) { Log.Error(e.Message); }
         }
-        Settings.FlushIfChanged();
+        Settings.FlushOnFrame();
     }
 
     /// <summary>Destroys an object (with its subtree) or a component; it counts as none at once.</summary>

@@ -96,12 +96,99 @@ public sealed class SettingsStoreTests : IDisposable
         { "null", "null" },
         { "an array", "[1, 2]" },
         { "no values", """{ "version": 1 }""" },
-        { "a bare value", """{ "values": { "a": 5 } }""" },
-        { "a value of no kind", """{ "values": { "a": { "bool": true } } }""" },
-        { "text for an int", """{ "values": { "a": { "int": "one" } } }""" },
-        { "a fraction for an int", """{ "values": { "a": { "int": 1.5 } } }""" },
+        { "values not an object", """{ "version": 1, "values": [ { "int": 1 } ] }""" },
+        { "a second values not an object", """{ "values": { "a": { "int": 1 } }, "values": 5 }""" },
         { "not text at all", "\u0000\u0001\u0002" },
     };
+
+    public static TheoryData<string, string> BadEntries() => new()
+    {
+        { """5""", "not an object holding an int, a float or a text" },
+        { """null""", "not an object holding an int, a float or a text" },
+        { """{ }""", "it holds no value" },
+        { """{ "bool": true }""", "\"bool\" is not int, float or text" },
+        { """{ "int": 1, "text": "1" }""", "it holds more than one value" },
+        { """{ "int": 1, "int": 2 }""", "it holds more than one value" },
+        { """{ "int": "one" }""", "the int is text, not a number" },
+        { """{ "int": 1.5 }""", "the int 1.5 is not a whole number within 32 bits" },
+        { """{ "int": 2147483648 }""", "the int 2147483648 is not a whole number within 32 bits" },
+        { """{ "int": -2147483649 }""", "the int -2147483649 is not a whole number within 32 bits" },
+        { """{ "int": 1e30 }""", "the int 1e30 is not a whole number within 32 bits" },
+        { """{ "float": 1e39 }""", "the float 1e39 lies outside the float range" },
+        { """{ "float": "fast" }""", "the float is text, not a number" },
+        { """{ "text": 7 }""", "the text is a number, not a string" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_dropped_alone_and_the_file_as_it_was_is_kept(string entry, string reason)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var text = $$"""{ "version": 1, "values": { "SteelColor": { "int": 5 }, "Bad": {{entry}}, "warning": { "text": "1" }, "Speed": { "float": 0.5 } } }""";
+        File.WriteAllText(FilePath, text);
+
+        var store = Open();
+
+        Assert.Equal(["Speed", "SteelColor", "warning"], store.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(5, store.GetInt("SteelColor"));
+        Assert.Equal("1", store.GetString("warning"));
+        Assert.Equal(0.5f, store.GetFloat("Speed"));
+        var line = Assert.Single(_capture.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        var copy = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "settings.json.corrupt-*"));
+        Assert.Equal($"Settings file {FilePath}: dropped the entry \"Bad\" ({reason}); the file as it was is kept as {copy}.", line.Message);
+        Assert.Equal(text, File.ReadAllText(copy));
+
+        // The next save writes the good values alone, so the next launch reads them without a word.
+        store.FlushIfChanged();
+        _capture.Clear();
+        Assert.Equal(5, Open().GetInt("SteelColor"));
+        Assert.Empty(_capture.Entries);
+    }
+
+    public static TheoryData<string, string, string[], string[]> RepeatedKeys() => new()
+    {
+        {
+            "a repeated entry",
+            """{ "version": 1, "values": { "SteelColor": { "int": 2 }, "Wall_ID": { "int": 3 }, "SteelColor": { "int": 5 } } }""",
+            ["SteelColor=5", "Wall_ID=3"], ["SteelColor"]
+        },
+        {
+            "a repeated entry whose last copy is bad",
+            """{ "values": { "SteelColor": { "int": 2 }, "SteelColor": { "int": "five" } } }""",
+            ["SteelColor=2"], ["SteelColor", "SteelColor"]
+        },
+        {
+            "a repeated version",
+            """{ "version": 1, "version": 2, "values": { "SteelColor": { "int": 2 } } }""",
+            ["SteelColor=2"], []
+        },
+        {
+            "a repeated int",
+            """{ "values": { "SteelColor": { "int": 2, "int": 5 }, "Wall_ID": { "int": 3 } } }""",
+            ["Wall_ID=3"], ["SteelColor"]
+        },
+        {
+            "two values objects",
+            """{ "values": { "SteelColor": { "int": 2 } }, "values": { "Wall_ID": { "int": 3 }, "SteelColor": { "int": 4 } } }""",
+            ["SteelColor=4", "Wall_ID=3"], ["SteelColor"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedKeys))]
+    public void Repeated_keys_never_stop_the_load(string why, string text, string[] expected, string[] droppedKeys)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, text);
+
+        var store = Open();
+
+        Assert.True(expected.SequenceEqual(store.Keys.Order(StringComparer.Ordinal).Select(k => $"{k}={store.GetInt(k)}")), why);
+        Assert.All(_capture.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+        Assert.Equal(droppedKeys, _capture.Messages().Select(m => m.Split('"')[1]));
+        Assert.True(File.Exists(FilePath));
+    }
 
     [Fact]
     public void Two_corrupt_files_in_a_row_are_both_kept()
@@ -166,6 +253,74 @@ public sealed class SettingsStoreTests : IDisposable
         store.BeforeReplace = null;
         store.FlushIfChanged();
         Assert.Equal(2, Open().GetInt("Wall_ID"));
+    }
+
+    /// <summary>A plain file where the settings folder belongs: no save can make the folder, not even as root.</summary>
+    private (HeadlessHost Host, string Path, string Blocker) BlockedHost(TempContent content)
+    {
+        var blocker = _dir.File("blocked");
+        File.WriteAllText(blocker, "");
+        content.Scene("S", """{ "name": "S", "objects": [ { "name": "A", "components": [ { "type": "CoreProbe", "label": "a" } ] } ] }""");
+        var path = Path.Combine(blocker, "settings.json");
+        var host = content.Host(path);
+        host.Load("S", runFirstFrame: false);
+        host.Find("A").GetComponent<CoreProbe>()!.OnUpdateDo = p => p.Runtime.Settings.SetInt("frame", (int)p.Runtime.Time.FrameCount);
+        return (host, path, blocker);
+    }
+
+    [Fact]
+    public void A_failing_save_waits_longer_after_each_try_and_is_logged_once_then_once_on_recovery()
+    {
+        using var content = new TempContent();
+        var (host, path, blocker) = BlockedHost(content);
+        using (host)
+        {
+            var log = host.LogCapture;
+            host.Step();
+            host.Settings.SetString("warning", "1");
+            host.RunUntil(() => host.Runtime.Time.Time >= 3.5f);
+            File.Delete(blocker);
+
+            // Tries at the first frame, then 1, 2 and 4 seconds after each failure: the save lands at 7 s.
+            host.RunUntil(() => File.Exists(path));
+            Assert.InRange(host.Runtime.Time.Time, 7f, 7.1f);
+            var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+            Assert.StartsWith($"Settings could not be saved to {path}: ", error.Message);
+            Assert.Equal([$"Settings saved to {path} again."], log.Messages(LogLevel.Info));
+
+            // Nothing set meanwhile was lost, and saving is back to every frame.
+            host.Step();
+            var saved = new SettingsStore(path, new Log());
+            Assert.Equal("1", saved.GetString("warning"));
+            Assert.Equal(host.Runtime.Time.FrameCount, saved.GetInt("frame"));
+            Assert.Equal(2, log.Entries.Count);
+        }
+    }
+
+    [Fact]
+    public void A_long_failure_is_retried_at_least_once_a_minute_and_quitting_tries_at_once()
+    {
+        using var content = new TempContent();
+        var (host, path, blocker) = BlockedHost(content);
+        using (host)
+        {
+            host.FrameTime = 0.25f;
+            host.RunUntil(() => host.Runtime.Time.Time >= 600f, maxFrames: 10_000);
+            File.Delete(blocker);
+            host.RunUntil(() => File.Exists(path), maxFrames: (int)(60f / host.FrameTime));
+            Assert.Single(host.LogCapture.Messages(LogLevel.Error));
+
+            // Failing again: the wait starts at a second; quitting does not wait for it.
+            File.Delete(path);
+            Directory.Delete(blocker);
+            File.WriteAllText(blocker, "");
+            host.Step();
+            Assert.Equal(2, host.LogCapture.Messages(LogLevel.Error).Count());
+            host.Settings.SetString("warning", "1");
+            File.Delete(blocker);
+            host.Runtime.Quit();
+            Assert.Equal("1", new SettingsStore(path, new Log()).GetString("warning"));
+        }
     }
 
     [Theory]
