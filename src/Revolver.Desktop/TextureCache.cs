@@ -25,7 +25,8 @@ internal sealed class TextureCache : IDisposable
 
     public RlTexture Get(Engine.Texture2D? texture)
     {
-        if (texture is null) return White;
+        // A stand-in was reported when its file failed to read; it is meant to draw plain white.
+        if (texture is null || texture.IsStandIn) return White;
         if (_loaded.TryGetValue(texture, out var box)) return box.Texture;
         box = new Box(Load(texture));
         _loaded.Add(texture, box);

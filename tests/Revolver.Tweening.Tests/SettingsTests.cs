@@ -23,29 +23,23 @@ public class SettingsTests
     [InlineData("[\"InOutSine\"]", Ease.OutQuad, true)]
     public void The_settings_resource_may_name_another_default_ease(string json, Ease expected, bool warns)
     {
-        var root = Path.Combine(Path.GetTempPath(), "tween-settings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "resources"));
-        Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        File.Copy(Path.Combine(TweenWorld.ContentRoot, "scenes", "Empty.json"), Path.Combine(root, "scenes", "Empty.json"));
-        File.WriteAllText(Path.Combine(root, "resources", "TweenSettings.json"), json);
-        try
+        using var content = new TempContent();
+        content.Scene("Empty", File.ReadAllText(Path.Combine(TweenWorld.ContentRoot, "scenes", "Empty.json")));
+        content.Resource("TweenSettings.json", json);
+        using var w = new TweenWorld(contentRoot: content.Root);
+        Assert.Equal(expected, w.Tweens.DefaultEase);
+        var warnings = w.Host.LogCapture.Messages(LogLevel.Warning).ToList();
+        if (warns)
         {
-            using var w = new TweenWorld(contentRoot: root);
-            Assert.Equal(expected, w.Tweens.DefaultEase);
-            var warnings = w.Host.LogCapture.Messages(LogLevel.Warning).ToList();
-            if (warns)
-            {
-                var line = Assert.Single(warnings);
-                Assert.Contains("TweenSettings.json", line);
-            }
-            else Assert.Empty(warnings);
-
-            var t = w.Make();
-            t.TweenPositionX(1f, 1f);
-            w.Seconds(0.25f);
-            Assert.Equal(EaseCurves.Evaluate(expected, 0.25f), t.Position.X, 5);
+            var line = Assert.Single(warnings);
+            Assert.Contains("TweenSettings.json", line);
         }
-        finally { Directory.Delete(root, recursive: true); }
+        else Assert.Empty(warnings);
+
+        var t = w.Make();
+        t.TweenPositionX(1f, 1f);
+        w.Seconds(0.25f);
+        Assert.Equal(EaseCurves.Evaluate(expected, 0.25f), t.Position.X, 5);
     }
 
     [Fact]

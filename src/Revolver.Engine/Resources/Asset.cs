@@ -6,6 +6,9 @@ public abstract class Asset
     /// <summary>The resource name, e.g. "Languages/en".</summary>
     public string Name { get; internal set; } = "";
 
+    /// <summary>True for the plain asset that stands in for a file that could not be read.</summary>
+    public bool IsStandIn { get; internal set; }
+
     public override string ToString() => Name;
 }
 

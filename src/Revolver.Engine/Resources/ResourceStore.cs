@@ -2,11 +2,14 @@ namespace Revolver.Engine;
 
 /// <summary>
 /// The game's resources by name ("Languages/en", "SteelColors"), loaded from the "resources" folder of the
-/// content root. A missing resource answers none. Loads are cached: the same name gives the same asset.
+/// content root. A missing resource answers none. A file that is there but cannot be read logs one error
+/// naming it and, for kinds that have one, answers a plain stand-in (a silent clip, a plain material, a
+/// flat texture, an empty mesh), so a scene that uses it still loads and a folder keeps its indices.
+/// Loads are cached: the same name gives the same asset.
 /// </summary>
 public sealed class ResourceStore
 {
-    private readonly record struct Loader(string[] Extensions, Func<ResourceStore, string, Asset?> Load);
+    private readonly record struct Loader(string[] Extensions, Func<ResourceStore, string, Asset?> Load, Func<Asset>? StandIn);
 
     private readonly Dictionary<Type, Loader> _loaders = [];
     private readonly Dictionary<(Type, string), Asset?> _cache = [];
@@ -31,7 +34,11 @@ public sealed class ResourceStore
 
     /// <summary>Teaches the store a kind of asset: the file extensions it uses and how to read one.</summary>
     public void Register<T>(string[] extensions, Func<ResourceStore, string, T?> load) where T : Asset =>
-        _loaders[typeof(T)] = new Loader(extensions, (s, p) => load(s, p));
+        Register(extensions, load, standIn: null);
+
+    /// <summary>As above, with the plain asset that takes the place of a file of this kind that cannot be read.</summary>
+    public void Register<T>(string[] extensions, Func<ResourceStore, string, T?> load, Func<T>? standIn) where T : Asset =>
+        _loaders[typeof(T)] = new Loader(extensions, (s, p) => load(s, p), standIn);
 
     /// <summary>The asset of that kind and name, or none when there is no such file or it cannot be read.</summary>
     public T? Load<T>(string name) where T : Asset => (T?)Load(typeof(T), name);
@@ -93,8 +100,16 @@ public sealed class ResourceStore
         }
         catch (Exception e)
         {
-            _log.Error($"Resource '{name}' ({path}) could not be read: {e.Message}");
-            return null;
+            if (_loaders[type].StandIn is not { } make)
+            {
+                _log.Error($"Resource '{name}' ({path}) could not be read: {e.Message}");
+                return null;
+            }
+            var standIn = make();
+            standIn.Name = name;
+            standIn.IsStandIn = true;
+            _log.Error($"Resource '{name}' ({path}) could not be read: {e.Message}; a plain stand-in takes its place.");
+            return standIn;
         }
     }
 

@@ -88,23 +88,24 @@ public class WavDecoderTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_loads_as_none_with_one_error_naming_it_and_the_fault(string why, byte[] bytes, string fault)
+    public void A_bad_file_loads_as_a_silent_stand_in_with_one_error_naming_it_and_the_fault(string why, byte[] bytes, string fault)
     {
         using var content = new TempContent();
         var path = content.Resource("Sounds/Bad.wav", bytes);
         var capture = new CaptureLogSink();
         var store = new ResourceStore(content.Root, new Log(null, capture));
 
-        var clip = store.Load<AudioClip>("Sounds/Bad");
+        var clip = store.Load<AudioClip>("Sounds/Bad")!;
 
-        Assert.True(clip is null, why);
+        Assert.True(clip.IsStandIn, why);
+        Assert.True(clip.Samples.Length > 0 && clip.Samples.All(s => s == 0f), why);
         var line = Assert.Single(capture.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains("'Sounds/Bad'", line.Message);
         Assert.Contains(path, line.Message);
         Assert.Contains(fault, line.Message);
-        // Cached as none: asking again does not log again.
-        Assert.Null(store.Load<AudioClip>("Sounds/Bad"));
+        // Cached: asking again gives the same stand-in and does not log again.
+        Assert.Same(clip, store.Load<AudioClip>("Sounds/Bad"));
         Assert.Single(capture.Entries);
     }
 

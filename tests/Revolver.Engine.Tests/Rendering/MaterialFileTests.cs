@@ -70,11 +70,13 @@ public sealed class MaterialFileTests
     [InlineData("{ \"color\": 7 }", "\"color\" must be a colour")]
     [InlineData("{ \"metallic\": \"high\" }", "\"metallic\" must be a number")]
     [InlineData("{ \"texture\": 3 }", "\"texture\" must be the resource name")]
-    public void ABadFileIsNoMaterialAndOneErrorNamingIt(string text, string fault)
+    public void ABadFileIsAPlainStandInAndOneErrorNamingIt(string text, string fault)
     {
         using var w = new RenderWorld().Write("GripColors/00_Bad.mat.json", text).Load();
 
-        Assert.Null(w.Runtime.Resources.Load<Material>("GripColors/00_Bad"));
+        var standIn = w.Runtime.Resources.Load<Material>("GripColors/00_Bad")!;
+        Assert.True(standIn.IsStandIn);
+        Assert.Equal(("GripColors/00_Bad", Color.White, null), (standIn.Name, standIn.Color, standIn.Texture));
 
         var error = Assert.Single(w.Log.Messages(LogLevel.Error));
         Assert.Contains("'GripColors/00_Bad'", error);
@@ -95,6 +97,25 @@ public sealed class MaterialFileTests
 
         Assert.Equal(["SteelColors/00_Black", "SteelColors/01_Stainless", "SteelColors/10_Gold"], set.Select(m => m.Name));
         Assert.Same(set[1], w.Runtime.Resources.Load<Material>("SteelColors/01_Stainless"));
+    }
+
+    // A saved index names a place in the folder: a corrupt file keeps its place, so later ones do not move.
+    [Fact]
+    public void ACorruptFileInAFolderKeepsItsPlaceWithAStandIn()
+    {
+        using var w = new RenderWorld()
+            .Write("SteelColors/00_Black.mat.json", """{ "color": "#202020" }""")
+            .Write("SteelColors/01_Broken.mat.json", """{ "color": """)
+            .Write("SteelColors/02_Gold.mat.json", """{ "color": "#D4AF37" }""")
+            .Load();
+
+        var set = w.Runtime.Resources.LoadAll<Material>("SteelColors");
+
+        Assert.Equal(["SteelColors/00_Black", "SteelColors/01_Broken", "SteelColors/02_Gold"], set.Select(m => m.Name));
+        Assert.Equal([false, true, false], set.Select(m => m.IsStandIn));
+        Assert.True(Color.TryParseHtml("#D4AF37", out var gold));
+        Assert.Equal(gold, set[2].Color);
+        Assert.Contains("01_Broken.mat.json", Assert.Single(w.Log.Messages(LogLevel.Error)));
     }
 
     [Fact]
@@ -124,8 +145,13 @@ public sealed class MaterialFileTests
         Assert.Equal((1024, 2), (wide.Width, wide.Height));
         Assert.EndsWith("wide.png", wide.Path);
 
-        Assert.Null(w.Runtime.Resources.Load<Texture2D>("Textures/fake"));
-        Assert.Null(w.Runtime.Resources.Load<Texture2D>("Textures/short"));
+        // A file that is no PNG stands in as a flat texture.
+        foreach (var name in new[] { "Textures/fake", "Textures/short" })
+        {
+            var flat = w.Runtime.Resources.Load<Texture2D>(name)!;
+            Assert.Equal((true, 1, 1), (flat.IsStandIn, flat.Width, flat.Height));
+        }
+        Assert.False(wide.IsStandIn);
         var errors = w.Log.Messages(LogLevel.Error).ToArray();
         Assert.Equal(2, errors.Length);
         Assert.Contains("'Textures/fake'", errors[0]);

@@ -118,11 +118,14 @@ public sealed class ObjMeshTests
     [InlineData("v 0 0 0\nv 0 1 0\nv 1 0 0\nf 0 1 2\n", "line 4: \"0\" is not a vertex index")]
     [InlineData("v 0 0 0\nv 0 1 0\nv 1 0 0\nf 1/2 2/1 3/1\n", "line 4: texture coordinate 2 does not exist")]
     [InlineData("v 0 0\n", "line 1: expected 3 numbers, found 2")]
-    public void ABadFileIsNoMeshAndOneErrorNamingItAndTheLine(string text, string fault)
+    [InlineData("\u0001\u0002 PK junk\nnot a model at all\n", "no triangles in it")]
+    [InlineData("v 0 0 0\nv 0 1 0\nv 1 0 0\n", "no triangles in it")]
+    public void ABadFileIsAnEmptyStandInAndOneErrorNamingItAndTheFault(string text, string fault)
     {
         using var w = new RenderWorld().Write("Models/Broken.obj", text).Load();
 
-        Assert.Null(w.Runtime.Resources.Load<Mesh>("Models/Broken"));
+        var standIn = w.Runtime.Resources.Load<Mesh>("Models/Broken")!;
+        Assert.Equal((true, 0, 0), (standIn.IsStandIn, standIn.VertexCount, standIn.SubMeshCount));
 
         var error = Assert.Single(w.Log.Messages(LogLevel.Error));
         Assert.Contains("'Models/Broken'", error);

@@ -9,15 +9,9 @@ namespace Revolver.Engine.Tests.Rendering;
 internal sealed class RenderWorld : IDisposable
 {
     private HeadlessHost? _host;
+    private readonly TempContent _content = new();
 
-    public RenderWorld()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "render-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(Root, "resources"));
-        Directory.CreateDirectory(Path.Combine(Root, "scenes"));
-    }
-
-    public string Root { get; }
+    public string Root => _content.Root;
 
     public HeadlessHost Host => _host ??= new HeadlessHost(Root, seed: Seed);
     public int Seed { get; init; } = 7;
@@ -38,16 +32,14 @@ internal sealed class RenderWorld : IDisposable
 
     public RenderWorld Write(string relativePath, byte[] bytes)
     {
-        var path = Path.Combine(Root, "resources", relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, bytes);
+        _content.Resource(relativePath, bytes);
         return this;
     }
 
     /// <summary>Loads a scene; without text, an empty one.</summary>
     public RenderWorld Load(string? sceneJson = null)
     {
-        File.WriteAllText(Path.Combine(Root, "scenes", "Test.json"), sceneJson ?? """{ "name": "Test", "objects": [] }""");
+        _content.Scene("Test", sceneJson ?? """{ "name": "Test", "objects": [] }""");
         Host.Load("Test");
         return this;
     }
@@ -97,7 +89,7 @@ internal sealed class RenderWorld : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        _content.Dispose();
     }
 }
 

@@ -204,7 +204,7 @@ public class LanguageLoaderTests
     {
         { "empty", "", [], ["start"] },
         { "not JSON", "{ items: oops", [], ["start"] },
-        { "repeated key", TempContent.LanguageJson(("start", "Start"), ("back", "Back"), ("back", "Again"), ("change", "Change")), ["start", "back"], ["change"] },
+        { "repeated key", LanguageContent.LanguageJson(("start", "Start"), ("back", "Back"), ("back", "Again"), ("change", "Change")), ["start", "back"], ["change"] },
         { "value not text", """{"items":[{"key":"start","value":1}]}""", [], ["start"] },
     };
 
@@ -213,7 +213,7 @@ public class LanguageLoaderTests
     public void BrokenFileIsLoggedAndTheSceneGoesOnWithWhatWasRead(string fault, string text, string[] kept, string[] missing)
     {
         using var content = new TempContent();
-        var path = content.Write("Languages/en.json", text);
+        var path = content.Resource("Languages/en.json", text);
         using var host = Host(content, SystemLanguage.English);
         var holder = new Holder();
 

@@ -144,7 +144,7 @@ public class LocalizationReaderTests
             _ => (Encoding)new UTF32Encoding(true, true),
         };
         using var content = new TempContent();
-        content.Write("Languages/xx.json", TempContent.LanguageJson(("start", "Başla 開始")), encoding);
+        content.Resource("Languages/xx.json", LanguageContent.LanguageJson(("start", "Başla 開始")), encoding);
         var file = new ResourceStore(content.Root, new Log()).Load<TextAsset>("Languages/xx")!;
         var reader = new LocalizationReader();
 

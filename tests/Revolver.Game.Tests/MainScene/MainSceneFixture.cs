@@ -9,7 +9,7 @@ public sealed class MainScene : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("revolver-main-").FullName;
 
     public MainScene(SystemLanguage language = SystemLanguage.English, int seed = 7, Action<SettingsStore>? settings = null,
-        Action<RuntimeOptions>? configure = null, bool load = true)
+        Action<RuntimeOptions>? configure = null, bool load = true, string? contentRoot = null)
     {
         // An earlier test's controller is still alive in its own runtime and would keep this scene's one out.
         if (MainManager.Instance is { IsAlive: true } stale) stale.Runtime.Destroy(stale);
@@ -20,7 +20,7 @@ public sealed class MainScene : IDisposable
             settings(store);
             store.FlushIfChanged();
         }
-        Host = new HeadlessHost(settingsPath: SettingsPath, seed: seed, language: language,
+        Host = new HeadlessHost(contentRoot, settingsPath: SettingsPath, seed: seed, language: language,
             componentAssemblies: [typeof(MainManager).Assembly], configure: configure);
         if (load) Host.Load("SampleScene");
     }

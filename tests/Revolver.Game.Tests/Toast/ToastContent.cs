@@ -15,9 +15,8 @@ public sealed class ToastContent : IDisposable
 
     public ToastContent(bool gameResources = true)
     {
-        var scenes = Directory.CreateDirectory(Path.Combine(_content.Root, "scenes"));
-        File.Copy(Path.Combine(TestSources.Value, "Content", "scenes", SceneName + ".json"), Path.Combine(scenes.FullName, SceneName + ".json"));
-        if (gameResources) CopyTree(Path.Combine(AppContext.BaseDirectory, "resources"), _content.Resources);
+        if (gameResources) _content.CopyFrom(AppContext.BaseDirectory, "resources");
+        _content.Scene(SceneName, File.ReadAllText(Path.Combine(TestSources.Value, "Content", "scenes", SceneName + ".json")));
     }
 
     public TempContent Files => _content;
@@ -42,11 +41,4 @@ public sealed class ToastContent : IDisposable
         throw new DirectoryNotFoundException($"no Revolver.slnx above {AppContext.BaseDirectory}");
     });
 
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-    }
 }

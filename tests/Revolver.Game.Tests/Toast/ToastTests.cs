@@ -175,7 +175,7 @@ public class ToastTests
     public void BrokenTemplateIsLoggedAndShowsNothing(string? template)
     {
         using var content = new ToastContent(gameResources: false);
-        if (template is not null) content.Files.Write("Message.prefab.json", template);
+        if (template is not null) content.Files.Resource("Message.prefab.json", template);
         using var host = content.Start();
 
         QXTools.ShowMessage("x", QXTools.Position.bottom, QXTools.Time.twoSecond);
