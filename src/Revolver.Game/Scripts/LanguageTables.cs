@@ -124,14 +124,16 @@ public static class LanguageTables
 
         var reader = new LocalizationReader();
         store(reader);
+        var path = runtime.Resources.FindFile(typeof(TextAsset), name) ?? name;
         try
         {
             reader.LoadLanguageFile(file);
             runtime.Log.Info(code + " dil dosyası yuklendi.");
+            if (LocalizationReader.ItemsProblem(file.Text) is { } problem)
+                runtime.Log.Warning($"Language file {path} {problem}; texts it does not hold show \"{LocalizationReader.NotFoundText}\"");
         }
         catch (InvalidDataException e)
         {
-            var path = runtime.Resources.FindFile(typeof(TextAsset), name) ?? name;
             runtime.Log.Error($"Language file {path} could not be read whole: {e.Message}; texts it does not hold show \"{LocalizationReader.NotFoundText}\"");
         }
         return true;

@@ -55,6 +55,31 @@ public class LocalizationReader
         }
     }
 
+    /// <summary>
+    /// What is wrong with a language file that maps without a fault yet gives no texts, or not all it lists:
+    /// no "items", "items" null or empty, or "items" given more than once (only the last is read). None when
+    /// the file looks whole, or is so broken that <see cref="LoadLanguageFile"/> reports it itself.
+    /// </summary>
+    public static string? ItemsProblem(string text)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException) { return null; }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            var lists = doc.RootElement.EnumerateObject().Where(p => p.Name == "items").Select(p => p.Value).ToList();
+            if (lists.Count == 0) return "has no \"items\"";
+            if (lists.Count > 1) return $"gives \"items\" {lists.Count} times, and only the last one is read";
+            return lists[0].ValueKind switch
+            {
+                JsonValueKind.Null => "has \"items\": null",
+                JsonValueKind.Array when lists[0].GetArrayLength() == 0 => "has no entries in \"items\"",
+                _ => null,
+            };
+        }
+    }
+
     /// <summary>The text stored for the key, or <see cref="NotFoundText"/>; a reader never filled answers that too.</summary>
     public string GetLocalizedValue(string key) =>
         localizedText is not null && localizedText.TryGetValue(key, out var value) ? value : NotFoundText;

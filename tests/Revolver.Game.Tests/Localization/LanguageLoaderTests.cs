@@ -228,6 +228,35 @@ public class LanguageLoaderTests
         foreach (var key in missing) Assert.Equal(NotFound, holder.Reader!.GetLocalizedValue(key));
     }
 
+    // Files that map without a fault yet hold no texts, or not all they list: one warning names the file.
+    public static TheoryData<string, string, string> SilentFiles => new()
+    {
+        { "{}", "has no \"items\"", NotFound },
+        { """{"items": null}""", "has \"items\": null", NotFound },
+        { """{"items": []}""", "has no entries in \"items\"", NotFound },
+        { """{"items": [{"key": "start", "value": "Start"}], "items": []}""", "gives \"items\" 2 times, and only the last one is read", NotFound },
+        { """{"items": [], "items": [{"key": "start", "value": "Start"}]}""", "gives \"items\" 2 times, and only the last one is read", "Start" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SilentFiles))]
+    public void FileWithoutItsTextsIsNamedInOneWarning(string text, string problem, string start)
+    {
+        using var content = new TempContent();
+        var path = content.Resource("Languages/en.json", text);
+        using var host = Host(content, SystemLanguage.English);
+        var holder = new Holder();
+
+        Load(host, LanguageTables.MainManagerLoader, holder);
+
+        // The main controller's loader always says which code it falls back to; besides that, one warning.
+        var warning = Assert.Single(host.LogCapture.Messages(LogLevel.Warning), m => m != "LoadLanguageFile: en");
+        Assert.Equal(2, host.LogCapture.Messages(LogLevel.Warning).Count());
+        Assert.Equal($"Language file {path} {problem}; texts it does not hold show \"{NotFound}\"", warning);
+        Assert.Empty(host.LogCapture.Messages(LogLevel.Error));
+        Assert.Equal(start, holder.Reader!.GetLocalizedValue("start"));
+    }
+
     // The packaged files: every language of the table loads without a fault.
     [Theory]
     [MemberData(nameof(LanguageTablesTests.OwnLanguages), MemberType = typeof(LanguageTablesTests))]
