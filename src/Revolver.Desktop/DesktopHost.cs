@@ -37,12 +37,15 @@ internal sealed class DesktopHost : IDisposable
         if (_ownsWindow) OpenWindow(options);
         else Raylib.SetWindowTitle(options.Title);
         _input.Enabled = !options.Hidden;
+        ButtonEvents.Install();
 
         try
         {
             var sinks = logSinks?.ToList() ?? [new ConsoleLogSink()];
             _audio = new RaylibAudioDevice(new Log(null, [.. sinks]));
             Runtime = CreateRuntime(options, sinks);
+            if (ButtonEvents.Unavailable is { } why)
+                Runtime.Log.Warning($"Mouse clicks are read once a frame ({why}): a press and release within one frame may be missed.");
             _renderer = new FrameRenderer(Runtime);
         }
         catch

@@ -92,6 +92,46 @@ public class WindowInputTests
         }
     });
 
+
+    [WindowFact]
+    public void An_instant_click_is_a_touch_over_two_frames_and_one_ui_click() => WindowSession.Run(() =>
+    {
+        if (!OperatingSystem.IsLinux() || !Xdotool.Installed)
+        {
+            Assert.False(Display.RequiredByCi, "CI installs xdotool for this test, yet it is missing.");
+            return;
+        }
+        var title = $"Revolver quick click test {Environment.ProcessId}";
+        using var host = new DesktopHost(new DesktopOptions { Scene = DesktopOptions.FallbackScene, Title = title }, [new CaptureLogSink()]);
+        host.LoadStartScene();
+        var runtime = host.Runtime;
+        int clicks = 0;
+        runtime.ActiveScene!.Find("Canvas/Fire")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        var frames = new List<Touch[]>();
+        void Frame()
+        {
+            host.Frame(1f / 60f);
+            frames.Add([.. runtime.Input.Touches]);
+        }
+        for (int i = 0; i < 3; i++) Frame();
+        var window = Xdotool.Run("search", "--sync", "--name", title).Split('\n')[0].Trim();
+        Xdotool.Run("windowfocus", "--sync", window);
+        Xdotool.Run("mousemove", "--window", window, "1100", "630");
+        for (int i = 0; i < 3; i++) Frame();
+        frames.Clear();
+
+        // Press and release with no frame between them; the window gets both before its next frame.
+        Xdotool.Run("click", "1");
+        for (int i = 0; i < 300 && clicks == 0; i++) Frame();
+        for (int i = 0; i < 3; i++) Frame();
+
+        Assert.Equal(1, clicks);
+        int began = frames.FindIndex(f => f.Any(t => t.Phase == TouchPhase.Began));
+        Assert.True(began >= 0, "no touch began");
+        Assert.Equal(new Touch(0, TouchPhase.Began, new Vector2(1100, 720 - 630), Vector2.Zero), Assert.Single(frames[began]));
+        Assert.Equal(TouchPhase.Ended, Assert.Single(frames[began + 1]).Phase);
+        Assert.All(frames.Skip(began + 2), f => Assert.Empty(f));
+    });
 }
 
 internal static class Xdotool
