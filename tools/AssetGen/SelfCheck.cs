@@ -56,6 +56,7 @@ public static class SelfCheck
             Console.Error.WriteLine("FAIL " + f);
         }
         int total = output.Files.Count;
+        Console.WriteLine($"Revolver: {CountTriangles(Layouts.Revolver(), meshes)} triangles (budget {TriangleBudget})");
         Console.WriteLine(failures.Count == 0 ? $"AssetGen check: {total} files match, model conventions hold" : $"AssetGen check: {failures.Count} problem(s)");
         return failures.Count == 0 ? 0 : 1;
     }
@@ -90,9 +91,36 @@ public static class SelfCheck
                 yield return $"{part} at {euler} moves its far point from {rest} to {moved}: expected a swing back in the side plane";
             }
         }
-        if (meshes["RevolverBody"].SubMeshes.Count < 5)
+        // The body's five material slots: steel in 0, 2, 3 and 4, the grip in 1, as the scripts colour them.
+        string[] slots = ["Frame", "Grip", "TopStrap", "TriggerGuard", "Screws"];
+        var bodySlots = meshes["RevolverBody"].SubMeshes.Select(sm => sm.Material).ToArray();
+        if (!bodySlots.SequenceEqual(slots))
         {
-            yield return "RevolverBody has fewer than five sub-meshes";
+            yield return $"RevolverBody's slots are [{string.Join(", ", bodySlots)}], not [{string.Join(", ", slots)}]";
+        }
+        var bodyNode = root.Find("RevolverBody")!;
+        string[] bodyMaterials = [Layouts.Steel, Layouts.Grip, Layouts.Steel, Layouts.Steel, Layouts.Steel];
+        if (!bodyNode.MaterialAssets.SequenceEqual(bodyMaterials))
+        {
+            yield return $"RevolverBody's renderer takes [{string.Join(", ", bodyNode.MaterialAssets)}]: the grip belongs in slot 1, steel in the rest";
+        }
+        // Every object the scenes and scripts reach by name.
+        string[] named =
+        [
+            "RevolverBody", "RevolverBarrelS", "RevolverBarrelM", "RevolverBarrelL", "RevolverExtractor", "RevolverCylinder",
+            "HammerPivot", "RevolverHammer", "TriggerPivot", "RevolverTrigger", "RevolverBullet", "RevolverFire", "Muzzle",
+            "Bullet02", "Bullet03", "Bullet04", "Bullet05", "Bullet06",
+            "ReloadBullet02", "ReloadBullet03", "ReloadBullet04", "ReloadBullet05", "ReloadBullet06",
+        ];
+        foreach (string n in named.Where(n => root.Find(n) is null))
+        {
+            yield return $"the revolver's layout has no object named {n}";
+        }
+        // The whole revolver, every barrel and cartridge counted, stays inside the triangle budget.
+        int triangles = CountTriangles(root, meshes);
+        if (triangles >= TriangleBudget)
+        {
+            yield return $"the revolver has {triangles} triangles, over the budget of {TriangleBudget}";
         }
         var grip = meshes["RevolverBody"].SubMeshes[1];
         var uvs = grip.Indices.Select(i => meshes["RevolverBody"].Vertices[i].Uv).ToList();
@@ -133,6 +161,16 @@ public static class SelfCheck
                 }
             }
         }
+    }
+
+    /// <summary>The most triangles the whole revolver may have, all three barrels and every cartridge included.</summary>
+    public const int TriangleBudget = 150_000;
+
+    /// <summary>Triangles of every renderer under the node, by the mesh it names.</summary>
+    public static int CountTriangles(Node node, Dictionary<string, Mesh> meshes)
+    {
+        int n = node.MeshAsset is { } asset && meshes.TryGetValue(asset["Models/".Length..], out var mesh) ? mesh.TriangleCount : 0;
+        return n + node.Children.Sum(c => CountTriangles(c, meshes));
     }
 
     private static IEnumerable<string> CheckFiles(OutputSet output)

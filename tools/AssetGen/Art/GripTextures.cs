@@ -28,18 +28,59 @@ public static class GripTextures
 
     public static void Write(OutputSet output)
     {
-        output.AddTexture("Textures/Grips/walnut", Wood(11, "#3B2414", "#7A4E2C", "#A06A3C", 26, 5f, 0.5f));
-        output.AddTexture("Textures/Grips/rosewood", Wood(12, "#2A0F0C", "#5E2418", "#7D3A22", 34, 4f, 0.8f));
-        output.AddTexture("Textures/Grips/ebony", Wood(13, "#0C0908", "#1E1712", "#3A2A1E", 40, 3f, 0.7f));
-        output.AddTexture("Textures/Grips/cherry", Wood(14, "#5A2212", "#8E4426", "#B5653A", 22, 4f, 0.3f));
-        output.AddTexture("Textures/Grips/zebrawood", Wood(15, "#2E1E10", "#B59A6A", "#D8C194", 18, 2.5f, 0.05f, stripes: true));
-        output.AddTexture("Textures/Grips/maple", Maple());
+        output.AddTexture("Textures/Grips/walnut", Checkered(Wood(11, "#3B2414", "#7A4E2C", "#A06A3C", 26, 5f, 0.5f)));
+        output.AddTexture("Textures/Grips/rosewood", Checkered(Wood(12, "#2A0F0C", "#5E2418", "#7D3A22", 34, 4f, 0.8f)));
+        output.AddTexture("Textures/Grips/ebony", Checkered(Wood(13, "#0C0908", "#1E1712", "#3A2A1E", 40, 3f, 0.7f)));
+        output.AddTexture("Textures/Grips/cherry", Checkered(Wood(14, "#5A2212", "#8E4426", "#B5653A", 22, 4f, 0.3f)));
+        output.AddTexture("Textures/Grips/zebrawood", Checkered(Wood(15, "#2E1E10", "#B59A6A", "#D8C194", 18, 2.5f, 0.05f, stripes: true)));
+        output.AddTexture("Textures/Grips/maple", Checkered(Maple()));
         output.AddTexture("Textures/Grips/ivory", Ivory());
         output.AddTexture("Textures/Grips/pearl", Pearl());
         output.AddTexture("Textures/Grips/rubber", Rubber());
-        output.AddTexture("Textures/Grips/g10", G10());
+        output.AddTexture("Textures/Grips/g10", Checkered(G10()));
         output.AddTexture("Textures/Grips/stag", Stag());
         output.AddTexture("Textures/Steel/casehardened", CaseHardened());
+    }
+
+    /// <summary>
+    /// Cuts hand checkering into the middle of each grip panel: fine diamonds between crossed grooves, each
+    /// lit from the upper left, inside a smooth border. Rows of the picture run down the grip.
+    /// </summary>
+    private static Image Checkered(Image img)
+    {
+        const float u0 = 0.25f, u1 = 0.77f, v0 = 0.37f, v1 = 0.84f, border = 0.022f;
+        const float pitch = 44f;
+        var shaded = new Image(img.Width, img.Height, img.Channels);
+        Parallel.For(0, img.Height, y =>
+        {
+            for (int x = 0; x < img.Width; x++)
+            {
+                float u = (x + 0.5f) / img.Width, v = (y + 0.5f) / img.Height;
+                float inside = MathF.Min(MathF.Min(u - u0, u1 - u), MathF.Min(v - v0, v1 - v));
+                float f = 1f;
+                if (inside > 0)
+                {
+                    float a = Frac((u + v * 0.75f) * pitch), b = Frac((u - v * 0.75f) * pitch);
+                    // Distance to the nearest groove of each family, 0 on it, 0.5 mid-diamond.
+                    float da = MathF.Min(a, 1 - a), db = MathF.Min(b, 1 - b);
+                    float groove = 1 - Noise.Smooth(0.04f, 0.12f, MathF.Min(da, db));
+                    // The facet facing up-left is lit, the one facing down-right darker.
+                    float facet = (a < 0.5f ? 1.08f : 0.9f) * (b < 0.5f ? 1.04f : 0.94f);
+                    f = facet * (1 - 0.55f * groove);
+                }
+                else if (inside > -border)
+                {
+                    // The border line: a shallow cut round the panel.
+                    f = 1 - 0.35f * (1 - Noise.Smooth(0f, border * 0.5f, MathF.Abs(inside + border * 0.5f)));
+                }
+                int i = (y * img.Width + x) * img.Channels;
+                for (int ch = 0; ch < img.Channels; ch++)
+                {
+                    shaded.Data[i + ch] = (byte)Math.Clamp(MathF.Round(img.Data[i + ch] * f), 0, 255);
+                }
+            }
+        });
+        return shaded;
     }
 
     private static Image Wood(uint seed, string dark, string mid, string light, float rings, float warp, float figure, bool stripes = false)

@@ -104,24 +104,12 @@ public static class RevolverMeshes
             V(0.31f, 0.215f, 0), V(0.30f, 0.308f, 0), V(0.215f, 0.308f, 0), V(0.215f, -0.108f, 0.035f),
             V(-0.215f, -0.108f, 0.035f),
         ], 0.01f);
-        m.Use("Frame").Append(Shapes.Extrude(frame, -hw, hw, 0.025f, 3));
+        m.Use("Frame").Append(Shapes.Extrude(frame, -hw, hw, 0.045f, 5));
         // The recoil shield's rounded step behind the cylinder, slightly proud of the frame.
         m.Append(Shapes.Extrude(Polygon.Fillet([V(0.215f, -0.09f, 0.02f), V(0.29f, -0.09f, 0.05f), V(0.29f, 0.29f, 0.05f), V(0.215f, 0.29f, 0.02f)], 0.01f), -hw - 0.008f, hw + 0.008f, 0.02f, 2));
 
-        // Slot 1: the grip, one wrap-around piece of wood with well rounded edges.
-        var grip = Polygon.Fillet(
-        [
-            V(0.235f, -0.19f, 0.02f), V(0.27f, -0.42f, 0.12f), V(0.42f, -0.86f, 0.12f), V(0.50f, -1.03f, 0.06f),
-            V(0.78f, -1.00f, 0.07f), V(0.66f, -0.55f, 0.25f), V(0.545f, -0.10f, 0.08f), V(0.50f, -0.02f, 0.03f),
-            V(0.44f, -0.07f, 0.05f), V(0.30f, -0.165f, 0.03f),
-        ], 0.012f);
-        var gripAxis = Vector2.Normalize(new Vector2(0.28f, -0.92f));
-        var gripSide = new Vector2(-gripAxis.Y, gripAxis.X);
-        m.Use("Grip").Append(Shapes.Extrude(grip, -Dim.GripHalfWidth, Dim.GripHalfWidth, 0.075f, 5, p =>
-        {
-            var q = new Vector2(p.X - 0.5f, p.Y + 0.55f);
-            return new Vector2(Vector2.Dot(q, gripSide) / 0.6f + 0.5f + p.Z * 0.8f, Vector2.Dot(q, gripAxis) / 1.2f + 0.5f);
-        }));
+        // Slot 1: the grip, one contoured wrap-around piece.
+        m.Use("Grip").Append(GripShell());
 
         // Slot 2: top strap with its rear sight.
         m.Use("TopStrap");
@@ -151,9 +139,11 @@ public static class RevolverMeshes
             {
                 m.Append(Shapes.ScrewHead(0.02f, 0.008f, 20), faceOut * T(x, y, side * hw));
             }
-            var grip0 = new Vector3(0.50f, -0.56f, side * Dim.GripHalfWidth);
-            m.Append(Shapes.Cylinder(-0.004f, 0.004f, 0.036f, 28, 0.002f), faceOut * T(grip0));
-            m.Append(Shapes.ScrewHead(0.016f, 0.008f, 20), faceOut * T(grip0 + new Vector3(0, 0, side * 0.004f)));
+            // The grip screw's escutcheon low on the panel and the maker's medallion high on it.
+            var screwAt = GripSurface(0.62f, 0f, side);
+            m.Append(Shapes.Cylinder(-0.004f, 0.004f, 0.03f, 28, 0.002f), faceOut * T(screwAt));
+            m.Append(Shapes.ScrewHead(0.014f, 0.007f, 20), faceOut * T(screwAt + new Vector3(0, 0, side * 0.004f)));
+            m.Append(Medallion(), faceOut * T(GripSurface(0.3f, 0f, side) + new Vector3(0, 0, side * 0.002f)));
         }
         // Thumb latch on the left side, behind the cylinder, with grip grooves.
         m.Append(Shapes.RoundedBox(new(0.235f, 0.13f, -hw - 0.026f), new(0.36f, 0.195f, -hw + 0.01f), 0.02f, 0.008f, 2));
@@ -164,6 +154,97 @@ public static class RevolverMeshes
         }
         return m;
     }
+
+    // ---------------------------------------------------------------- grip
+
+    // The grip's centre line runs from inside the frame down and back to the butt.
+    private static readonly Vector2 GripTop = new(0.40f, -0.115f);
+    private static readonly Vector2 GripAxis = Vector2.Normalize(new Vector2(0.30f, -0.92f));
+    private static readonly Vector2 GripBack = new(-GripAxis.Y, GripAxis.X);
+    private const float GripLength = 0.93f;
+
+    /// <summary>Half-depth toward the front strap at s (0 top, 1 butt): two finger ridges below the guard.</summary>
+    private static float GripFront(float s)
+    {
+        float ridges = s is > 0.36f and < 0.86f ? 0.5f - 0.5f * MathF.Cos(MathF.Tau * 2f * (s - 0.36f) / 0.5f) : 0f;
+        return 0.152f + 0.02f * s + 0.016f * ridges;
+    }
+
+    private static float GripRear(float s) => 0.15f + 0.04f * s * s;
+
+    /// <summary>Half-width at s: the palm swell fills the hand high on the grip.</summary>
+    private static float GripWidth(float s, float across)
+    {
+        float swell = MathF.Exp(-MathF.Pow((s - 0.42f) / 0.22f, 2)) * (0.6f + 0.4f * MathF.Max(across, 0f));
+        return 0.15f + 0.032f * swell;
+    }
+
+    /// <summary>How far the section has shrunk at s: a round top inside the frame and a rounded butt.</summary>
+    private static float GripScale(float s)
+    {
+        const float top = 0.05f, butt = 0.9f;
+        if (s < top)
+        {
+            float t = (top - s) / top;
+            return MathF.Pow(1f - t * t * t, 1f / 3f);
+        }
+        if (s > butt)
+        {
+            float t = (s - butt) / (1f - butt);
+            return MathF.Pow(MathF.Max(1f - t * t * t, 0f), 1f / 3f);
+        }
+        return 1f;
+    }
+
+    private static Vector3 GripPoint(float s, float theta)
+    {
+        float c = MathF.Cos(theta), sn = MathF.Sin(theta);
+        // A rounded rectangle section (superellipse), deeper than it is wide.
+        float e = 2f / 3.2f;
+        float across = MathF.Sign(c) * MathF.Pow(MathF.Abs(c), e);
+        float side = MathF.Sign(sn) * MathF.Pow(MathF.Abs(sn), e);
+        float k = GripScale(s);
+        float depth = across >= 0 ? GripRear(s) : GripFront(s);
+        var centre = GripTop + GripAxis * (s * GripLength);
+        var p = centre + GripBack * (across * depth * k);
+        return new Vector3(p, side * GripWidth(s, across) * k);
+    }
+
+    /// <summary>A point on the grip's side panel at s, across from -1 (front) to 1 (back), on the given side.</summary>
+    private static Vector3 GripSurface(float s, float across, float side)
+    {
+        float theta = MathF.Acos(Math.Clamp(across, -1f, 1f)) * side;
+        return GripPoint(s, theta);
+    }
+
+    /// <summary>
+    /// The grip as one closed surface: texture u runs front to back, v down its length (grain along
+    /// the grip, the checkered panel in the middle of each side).
+    /// </summary>
+    private static Mesh GripShell()
+    {
+        var us = Enumerable.Range(0, 97).Select(i => i / 96f).ToArray();
+        var vs = Enumerable.Range(0, 81).Select(j => j / 80f).ToArray();
+        return Shapes.Grid(us, vs, (u, v) => GripPoint(v, u * MathF.Tau), p =>
+        {
+            var q = new Vector2(p.X, p.Y) - GripTop;
+            float along = Vector2.Dot(q, GripAxis);
+            var c = GripTop + GripAxis * Math.Clamp(along, 0.05f, GripLength * 0.9f);
+            return new Vector3(p.X - c.X, p.Y - c.Y, p.Z);
+        }, (u, v) =>
+        {
+            var p = GripPoint(v, u * MathF.Tau);
+            var q = new Vector2(p.X, p.Y) - GripTop;
+            return new Vector2(0.5f + Vector2.Dot(q, GripBack) / 0.44f, 1f - v);
+        });
+    }
+
+    /// <summary>The maker's medallion: a domed disc with a raised ring, face toward -X before it is turned.</summary>
+    private static Mesh Medallion() => Shapes.Lathe(
+    [
+        new(-0.0075f, 0), new(-0.0075f, 0.014f), new(-0.0062f, 0.02f), new(-0.0082f, 0.024f), new(-0.0078f, 0.028f),
+        new(-0.0035f, 0.031f), new(0.004f, 0.031f), new(0.004f, 0),
+    ], 40);
 
     // ---------------------------------------------------------------- barrels
 
@@ -182,9 +263,11 @@ public static class RevolverMeshes
         // Rib on top, flush with the top strap.
         m.Append(Shapes.Extrude(Polygon.Fillet([V(-len + 0.004f, 0.04f, 0), V(0.01f, 0.04f, 0), V(0.01f, 0.15f, 0), V(-len + 0.004f, 0.15f, 0.012f)], 0.006f),
             -0.046f, 0.046f, 0.018f, 3));
-        // Shroud under the barrel; it hides the ejector rod.
-        m.Append(Shapes.Extrude(Polygon.Fillet([V(-len + 0.006f, -0.02f, 0), V(0.005f, -0.02f, 0), V(0.005f, -0.19f, 0), V(-len + 0.01f, -0.19f, 0.06f)], 0.008f),
-            -0.06f, 0.06f, 0.022f, 3));
+        // Underlug from the muzzle back to where the ejector rod's tip locks into it; the rod shows behind it.
+        m.Append(Shapes.Extrude(Polygon.Fillet([V(-len + 0.006f, -0.03f, 0), V(-0.2f, -0.03f, 0), V(-0.215f, -0.165f, 0.03f), V(-len + 0.01f, -0.172f, 0.05f)], 0.008f),
+            -0.046f, 0.046f, 0.02f, 3));
+        // The lug's socket for the rod's tip: a dark ring standing off its rear face.
+        m.Append(Shapes.Lathe([new(0.001f, 0.019f), new(0.001f, 0.027f), new(-0.004f, 0.027f), new(-0.004f, 0.019f)], 24), T(-0.2085f, Dim.CylinderAxisY - Dim.BoreY, 0));
         // Front sight ramp.
         m.Append(Shapes.Extrude(Polygon.Fillet([V(-len + 0.03f, 0.14f, 0), V(-len + 0.036f, 0.222f, 0.006f), V(-len + 0.066f, 0.226f, 0.008f), V(-len + 0.18f, 0.14f, 0)], 0.004f),
             -0.018f, 0.018f, 0.006f, 1));
@@ -273,41 +356,68 @@ public static class RevolverMeshes
                 return new Vector3(x, r * MathF.Cos(ang), r * MathF.Sin(ang));
             }, p => new Vector3(0, p.Y, p.Z)));
         }
-        // Faces with six chamber holes, and the bores joining them.
-        foreach (var (x, outerR, nx) in new[] { (-len, frontR, -1f), (0f, rearR, 1f) })
+        // Faces with six chamber holes; each chamber's mouth is chamfered at both ends.
+        const float mouth = 0.009f;
+        for (int i = 0; i < 6; i++)
         {
-            for (int i = 0; i < 6; i++)
+            var dirs = FaceSector(m, i, -len, frontR, -1f, perSector, Dim.ChamberRadius + mouth);
+            FaceSector(m, i, 0f, rearR, 1f, perSector, Dim.ChamberRadius + mouth);
+            var c = Dim.Chamber(i);
+            (float X0, float R0, float X1, float R1, float Nx)[] rings =
+            [
+                (-len, Dim.ChamberRadius + mouth, -len + mouth, Dim.ChamberRadius, -1f),
+                (-len + mouth, Dim.ChamberRadius, -mouth, Dim.ChamberRadius, 0f),
+                (-mouth, Dim.ChamberRadius, 0f, Dim.ChamberRadius + mouth, 1f),
+            ];
+            foreach (var ring in rings)
             {
-                var hole = FaceSector(m, i, x, outerR, nx, perSector);
-                if (nx > 0)
+                for (int k = 0; k < dirs.Count; k++)
                 {
-                    continue;
-                }
-                // Bore: same angles as the face holes, normals toward the chamber's axis.
-                var c = Dim.Chamber(i);
-                for (int k = 0; k < hole.Count; k++)
-                {
-                    var h0 = hole[k];
-                    var h1 = hole[(k + 1) % hole.Count];
-                    var n0 = new Vector3(0, c.X - h0.X, c.Y - h0.Y);
-                    var n1 = new Vector3(0, c.X - h1.X, c.Y - h1.Y);
-                    int a = m.Add(new(-len, h0.X, h0.Y), n0, new(0, 0));
-                    int bb = m.Add(new(-len, h1.X, h1.Y), n1, new(0, 0));
-                    int cc = m.Add(new(0, h1.X, h1.Y), n1, new(0, 1));
-                    int d = m.Add(new(0, h0.X, h0.Y), n0, new(0, 1));
+                    var d0 = dirs[k];
+                    var d1 = dirs[(k + 1) % dirs.Count];
+                    // Normals face the chamber's axis, tilted out of the bore on the chamfers.
+                    var n0 = Vector3.Normalize(new Vector3(ring.Nx, -d0.X, -d0.Y));
+                    var n1 = Vector3.Normalize(new Vector3(ring.Nx, -d1.X, -d1.Y));
+                    int a = m.Add(new(ring.X0, c.X + d0.X * ring.R0, c.Y + d0.Y * ring.R0), n0, new(0, 0));
+                    int bb = m.Add(new(ring.X0, c.X + d1.X * ring.R0, c.Y + d1.Y * ring.R0), n1, new(0, 0));
+                    int cc = m.Add(new(ring.X1, c.X + d1.X * ring.R1, c.Y + d1.Y * ring.R1), n1, new(0, 1));
+                    int d = m.Add(new(ring.X1, c.X + d0.X * ring.R1, c.Y + d0.Y * ring.R1), n0, new(0, 1));
                     m.Quad(a, bb, cc, d);
                 }
             }
         }
         // Centre hole for the crane's hub, and the ratchet that closes it at the rear.
         m.Append(Shapes.Lathe([new(0f, Dim.HubRadius), new(-len, Dim.HubRadius)], 48));
-        m.Append(Shapes.Lathe([new(-0.004f, 0), new(-0.004f, 0.068f), new(0.004f, 0.068f), new(0.008f, 0.06f), new(0.008f, 0.02f), new(0.012f, 0.016f), new(0.012f, 0)], 12, MathF.PI / 12));
+        m.Append(Shapes.Extrude(RatchetOutline(), -0.004f, 0.012f, 0.0015f, 1), Matrix4x4.CreateRotationY(MathF.PI / 2));
         // The round in chamber 0, at the top.
         var c0 = Dim.Chamber(0);
         var place = T(0, c0.X, c0.Y);
         AppendCartridge(m, place, "Brass", "Lead");
         m.Use("Brass").Append(RimShape(), place);
         return m;
+    }
+
+    /// <summary>
+    /// The ratchet on the rear face, in the face's plane (2D x on the gun's -Z, y up): six sawteeth the
+    /// hand turns the cylinder by.
+    /// </summary>
+    private static List<Vector2> RatchetOutline()
+    {
+        var p = new List<Vector2>();
+        const float inner = 0.046f, outer = 0.068f;
+        for (int k = 0; k < 6; k++)
+        {
+            float a0 = (k * 60f + 15f) * MathF.PI / 180f;
+            for (int j = 0; j <= 6; j++)
+            {
+                float a = a0 + j / 6f * (44f * MathF.PI / 180f);
+                float r = inner + (outer - inner) * j / 6f;
+                p.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+            }
+            float a1 = a0 + 44f * MathF.PI / 180f;
+            p.Add(new Vector2(MathF.Cos(a1 + 0.02f), MathF.Sin(a1 + 0.02f)) * inner);
+        }
+        return p;
     }
 
     /// <summary>Row positions along the fluted band: dense over the flutes' rounded ends.</summary>
@@ -330,9 +440,9 @@ public static class RevolverMeshes
 
     /// <summary>
     /// The 60-degree face sector around chamber i, triangulated as a strip between its
-    /// boundary and the chamber hole. Returns the hole points in order.
+    /// boundary and the chamber hole of radius holeR. Returns the hole's directions from the chamber centre, in order.
     /// </summary>
-    private static List<Vector2> FaceSector(Mesh m, int i, float x, float outerR, float nx, int perSector)
+    private static List<Vector2> FaceSector(Mesh m, int i, float x, float outerR, float nx, int perSector, float holeR)
     {
         float center = -i * MathF.PI / 3f;
         float a0 = center - MathF.PI / 6f, a1 = center + MathF.PI / 6f;
@@ -358,10 +468,12 @@ public static class RevolverMeshes
             boundary.Add(new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r);
         }
         var c = Dim.Chamber(i);
+        var dirs = new List<Vector2>();
         var hole = new List<Vector2>();
         foreach (var b in boundary)
         {
-            hole.Add(c + Vector2.Normalize(b - c) * Dim.ChamberRadius);
+            dirs.Add(Vector2.Normalize(b - c));
+            hole.Add(c + dirs[^1] * holeR);
         }
         var n = new Vector3(nx, 0, 0);
         for (int k = 0; k < boundary.Count; k++)
@@ -373,7 +485,7 @@ public static class RevolverMeshes
             int d = m.Add(new(x, hole[k].X, hole[k].Y), n, new(0, 0));
             m.Quad(a, b, cc, d);
         }
-        return hole;
+        return dirs;
     }
 
     // ---------------------------------------------------------------- rounds
@@ -462,15 +574,45 @@ public static class RevolverMeshes
             V(0.42f, 0.332f, 0.03f), V(0.395f, 0.28f, 0.03f), V(0.40f, 0.16f, 0.02f), V(0.39f, 0.07f, 0.03f), V(0.36f, 0.03f, 0.03f),
         ], 0.008f);
         g.Append(Shapes.Extrude(outline, -0.045f, 0.045f, 0.012f, 2));
-        // Checkering on the spur.
-        for (int i = 0; i < 5; i++)
+        // Checkering on the spur: a field of small pyramids following its top.
+        static float SpurTop(float x) => 0.401f - MathF.Pow((x - 0.44f) / 0.06f, 2) * 0.011f;
+        const float cell = 0.0105f;
+        for (int i = 0; i < 8; i++)
         {
-            float x = 0.425f + i * 0.014f;
-            float y = 0.40f - (x - 0.425f) * 0.22f;
-            g.Append(Shapes.RoundedBox(new(x, y - 0.006f, -0.052f), new(x + 0.006f, y + 0.006f, 0.052f), 0.002f, 0.002f, 1));
+            float x = 0.402f + i * cell;
+            float slope = (SpurTop(x + 0.001f) - SpurTop(x - 0.001f)) / 0.002f;
+            var up = Vector3.Normalize(new Vector3(-slope, 1, 0));
+            var along = new Vector3(up.Y, -up.X, 0);
+            for (int k = 0; k < 7; k++)
+            {
+                float z = -0.0315f + k * cell;
+                var basePt = new Vector3(x, SpurTop(x) - 0.0015f, z);
+                g.Append(Pyramid(cell * 0.5f, 0.0055f), new Matrix4x4(
+                    along.X, along.Y, along.Z, 0, up.X, up.Y, up.Z, 0, 0, 0, 1, 0, basePt.X, basePt.Y, basePt.Z, 1));
+            }
         }
         var m = new Mesh("RevolverHammer").Use("Steel");
         m.Append(g, PivotLocal(Dim.HammerPivot));
+        return m;
+    }
+
+    /// <summary>A four-sided pyramid on the XZ plane, tip up: one diamond of checkering.</summary>
+    private static Mesh Pyramid(float half, float height)
+    {
+        var m = new Mesh("pyramid").Use("m");
+        var tip = new Vector3(0, height, 0);
+        Vector3[] corners = [new(-half, 0, -half), new(half, 0, -half), new(half, 0, half), new(-half, 0, half)];
+        for (int i = 0; i < 4; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % 4];
+            var n = Vector3.Normalize(Vector3.Cross(b - a, tip - a));
+            if (n.Y < 0)
+            {
+                n = -n;
+            }
+            m.Triangle(m.Add(a, n, Vector2.Zero), m.Add(b, n, Vector2.Zero), m.Add(tip, n, Vector2.Zero));
+        }
         return m;
     }
 
