@@ -30,8 +30,8 @@ public class ScreenshotTests
         Assert.True(Share(picture, barrel, Steel) > 0.8, $"barrel steel share {Share(picture, barrel, Steel):P0}");
         Assert.True(Share(picture, barrel, c => Luma(c) > 150) > 0.02, "no highlight on the barrel");
         Assert.True(Share(picture, barrel, c => Luma(c) < 90) > 0.1, "the barrel has no shaded side");
-        // The grip below and right of the cylinder is wood-coloured.
-        var grip = new Region("grip", 0.54f, 0.58f, 0.59f, 0.70f);
+        // The grip below and right of the cylinder is wood-coloured (the region stays inside its panel).
+        var grip = new Region("grip", 0.555f, 0.60f, 0.585f, 0.69f);
         Assert.True(Share(picture, grip, Wood) > 0.7, $"grip wood share {Share(picture, grip, Wood):P0}");
         // The wall fills the sides with its texture: warm, not flat.
         var wall = new Region("wall", 0.03f, 0.25f, 0.25f, 0.75f);

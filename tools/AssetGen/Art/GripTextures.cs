@@ -63,10 +63,10 @@ public static class GripTextures
                     float a = Frac((u + v * 0.75f) * pitch), b = Frac((u - v * 0.75f) * pitch);
                     // Distance to the nearest groove of each family, 0 on it, 0.5 mid-diamond.
                     float da = MathF.Min(a, 1 - a), db = MathF.Min(b, 1 - b);
-                    float groove = 1 - Noise.Smooth(0.04f, 0.12f, MathF.Min(da, db));
+                    float groove = 1 - Noise.Smooth(0.03f, 0.09f, MathF.Min(da, db));
                     // The facet facing up-left is lit, the one facing down-right darker.
                     float facet = (a < 0.5f ? 1.08f : 0.9f) * (b < 0.5f ? 1.04f : 0.94f);
-                    f = facet * (1 - 0.55f * groove);
+                    f = facet * (1 - 0.4f * groove);
                 }
                 else if (inside > -border)
                 {
