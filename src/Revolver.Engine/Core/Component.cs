@@ -26,6 +26,9 @@ public abstract class Component : EngineObject
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
 
+    /// <summary>The scene or template file that made this component and the members it set; none for code-made ones.</summary>
+    internal SceneSource? Source { get; set; }
+
     /// <summary>True when the per-frame step would run: enabled, alive and on an active object.</summary>
     public bool IsActiveAndEnabled => IsAlive && Enabled && _gameObject is { ActiveInHierarchy: true };
 
@@ -50,3 +53,6 @@ public abstract class Component : EngineObject
     /// <summary>An awaitable game-time delay; the continuation runs inside the frame loop, never after this component is destroyed.</summary>
     public DelayAwaitable Delay(float seconds) => Runtime.Routines.Delay(this, seconds);
 }
+
+/// <summary>Where a component's scene data came from: the file, and the members its entry set.</summary>
+internal sealed record SceneSource(string File, IReadOnlySet<string> SetMembers);

@@ -173,9 +173,20 @@ public sealed partial class GameRuntime
         catch (Exception e) { ReportStepFailure(c, step, e); }
     }
 
-    /// <summary>A failing step ends with one logged error; the frame goes on.</summary>
-    internal void ReportStepFailure(Component c, string step, Exception e) =>
-        Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed in its {step} step: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    /// <summary>
+    /// A failing step ends with one logged error; the frame goes on. A null reference in a component made
+    /// from scene data most often means a reference field its entry leaves out: the error names them.
+    /// </summary>
+    internal void ReportStepFailure(Component c, string step, Exception e)
+    {
+        var head = $"{c.GetType().Name} on '{c.GameObject.Name}' failed in its {step} step";
+        if (e is NullReferenceException && c.Source is { } source && SceneLoader.UnsetReferenceFields(c, source) is { Count: > 0 } unset)
+        {
+            var fields = string.Join(", ", unset.Select(f => $"\"{f}\""));
+            head += $": the scene file {source.File} leaves {(unset.Count == 1 ? "the field" : "the fields")} {fields} of the object '{c.Transform.Path}' unset";
+        }
+        Log.Error($"{head}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
 
     private void GuardSystem(IFrameSystem system)
     {

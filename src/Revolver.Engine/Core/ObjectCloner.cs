@@ -24,7 +24,11 @@ internal static class ObjectCloner
         var objects = new Dictionary<GameObject, GameObject>();
         var components = new Dictionary<Component, Component>();
         var copy = CopyTree(original, null, objects, components);
-        foreach (var (from, to) in components) CopyFields(from, to, objects, components);
+        foreach (var (from, to) in components)
+        {
+            CopyFields(from, to, objects, components);
+            to.Source = from.Source;
+        }
         return copy;
     }
 

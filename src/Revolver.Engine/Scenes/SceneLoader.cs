@@ -55,7 +55,7 @@ public sealed class SceneLoader
         foreach (var o in objects.EnumerateArray()) nodes.Add(ReadNode(o, $"$.objects[{i++}]", ctx));
         ctx.Roots = nodes;
         ctx.CheckReferences();
-        return new ScenePlan(nodes);
+        return new ScenePlan(nodes, file);
     }
 
     internal Template? LoadTemplate(string path)
@@ -65,7 +65,7 @@ public sealed class SceneLoader
         var node = ReadNode(doc.RootElement, "$", ctx);
         ctx.Roots = [node];
         ctx.CheckReferences();
-        var built = new ScenePlan([node]).BuildObjects();
+        var built = new ScenePlan([node], path).BuildObjects();
         return new Template(built[0]);
     }
 
@@ -92,7 +92,7 @@ public sealed class SceneLoader
             {
                 case "name": node.Name = ctx.String(p.Value, pp); break;
                 case "tag": node.Tag = ctx.String(p.Value, pp); break;
-                case "layer": node.Layer = (int)ctx.Number(p.Value, pp, wholeNumber: true); break;
+                case "layer": node.Layer = ctx.Int(p.Value, pp); break;
                 case "active": node.Active = ctx.Bool(p.Value, pp); break;
                 case "transform": ReadTransform(p.Value, pp, node, ctx); break;
                 case "components":
@@ -131,6 +131,26 @@ public sealed class SceneLoader
                 default: throw ctx.Fail(pp, $"unknown member \"{p.Name}\"");
             }
         }
+    }
+
+    /// <summary>
+    /// The reference fields (objects, transforms, components, assets) that scene data could set on the
+    /// component, that its entry left out and that still hold none.
+    /// </summary>
+    internal static List<string> UnsetReferenceFields(Component c, SceneSource source)
+    {
+        var unset = new List<string>();
+        for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || !(f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute)))) continue;
+                var ft = f.FieldType;
+                bool reference = ft == typeof(GameObject) || ft == typeof(Transform) || typeof(Component).IsAssignableFrom(ft) || typeof(Asset).IsAssignableFrom(ft);
+                if (reference && !source.SetMembers.Contains(f.Name) && f.GetValue(c) is null) unset.Add(f.Name);
+            }
+        }
+        return unset;
     }
 
     private ComponentNode ReadComponent(JsonElement el, string jp, Context ctx)
@@ -242,8 +262,21 @@ public sealed class SceneLoader
         {
             if (el.ValueKind != JsonValueKind.Number) throw Fail(jp, "must be a number");
             var d = el.GetDouble();
+            if (!double.IsFinite(d)) throw Fail(jp, $"{el.GetRawText()} is too large for a number");
             if (wholeNumber && d != Math.Floor(d)) throw Fail(jp, "must be a whole number");
             return d;
+        }
+
+        public float Float(JsonElement el, string jp)
+        {
+            var f = (float)Number(el, jp);
+            return float.IsFinite(f) ? f : throw Fail(jp, $"{el.GetRawText()} lies outside the range of a float");
+        }
+
+        public int Int(JsonElement el, string jp)
+        {
+            var d = Number(el, jp, wholeNumber: true);
+            return d is >= int.MinValue and <= int.MaxValue ? (int)d : throw Fail(jp, $"{el.GetRawText()} lies outside the range of a 32-bit whole number");
         }
 
         public Vector3 Vector3(JsonElement el, string jp)
@@ -257,7 +290,7 @@ public sealed class SceneLoader
             if (el.ValueKind != JsonValueKind.Array) throw Fail(jp, $"must be an array of {min} numbers");
             var list = new List<float>();
             int i = 0;
-            foreach (var x in el.EnumerateArray()) list.Add((float)Number(x, $"{jp}[{i++}]"));
+            foreach (var x in el.EnumerateArray()) list.Add(Float(x, $"{jp}[{i++}]"));
             if (list.Count < min || list.Count > max) throw Fail(jp, $"must hold {(min == max ? min.ToString() : $"{min} to {max}")} numbers");
             return [.. list];
         }
@@ -275,15 +308,21 @@ public sealed class SceneLoader
                 var s = String(el, jp);
                 return _ => s;
             }
-            if (t == typeof(int)) { var v = (int)Number(el, jp, true); return _ => v; }
-            if (t == typeof(long)) { var v = (long)Number(el, jp, true); return _ => v; }
-            if (t == typeof(float)) { var v = (float)Number(el, jp); return _ => v; }
+            if (t == typeof(int)) { var v = Int(el, jp); return _ => v; }
+            if (t == typeof(long))
+            {
+                var d = Number(el, jp, true);
+                if (d is < long.MinValue or >= 9223372036854775808d) throw Fail(jp, $"{el.GetRawText()} lies outside the range of a 64-bit whole number");
+                var v = (long)d;
+                return _ => v;
+            }
+            if (t == typeof(float)) { var v = Float(el, jp); return _ => v; }
             if (t == typeof(double)) { var v = Number(el, jp); return _ => v; }
             if (t.IsEnum)
             {
                 object v;
                 if (el.ValueKind == JsonValueKind.String && Enum.TryParse(t, el.GetString(), false, out var parsed) && Enum.IsDefined(t, parsed!)) v = parsed!;
-                else if (el.ValueKind == JsonValueKind.Number) v = Enum.ToObject(t, (int)Number(el, jp, true));
+                else if (el.ValueKind == JsonValueKind.Number && Enum.ToObject(t, Int(el, jp)) is var n && Enum.IsDefined(t, n)) v = n;
                 else throw Fail(jp, $"must be one of {string.Join(", ", Enum.GetNames(t))}");
                 return _ => v;
             }
@@ -426,8 +465,13 @@ public sealed class SceneLoader
 public sealed class ScenePlan
 {
     private readonly List<SceneLoader.Node> _roots;
+    private readonly string _file;
 
-    internal ScenePlan(List<SceneLoader.Node> roots) => _roots = roots;
+    internal ScenePlan(List<SceneLoader.Node> roots, string file)
+    {
+        _roots = roots;
+        _file = file;
+    }
 
     internal void Build(Scene scene)
     {
@@ -445,6 +489,7 @@ public sealed class ScenePlan
                 SceneLoader.SetMember(member, component, value(resolver));
             foreach (var (uiEvent, target, method) in node.Bindings)
                 ((IBindableEvent)uiEvent.GetValue(component)!).Bind(target(resolver), method);
+            component.Source = new SceneSource(_file, node.Values.Select(v => v.Member.Name).ToHashSet(StringComparer.Ordinal));
         }
         return roots;
     }

@@ -76,6 +76,16 @@ public sealed class CoreRefs : Component
     public int Secret { get => secret; set => secret = value; }
 }
 
+/// <summary>Reads its references in its start step, as a controller does with the objects a scene gives it.</summary>
+public sealed class CoreNeedsRefs : Component
+{
+    public GameObject? target;
+    public CoreProbe? probe;
+    public int count;
+
+    protected internal override void Start() => Runtime.GetService<CoreJournal>().Lines.Add($"{target!.Name}.{probe!.label}");
+}
+
 /// <summary>Waits in a routine and with an awaited delay, writing when each resumes.</summary>
 public sealed class CoreWaiter : Component
 {

@@ -42,6 +42,22 @@ public sealed class SceneLoaderErrorTests : IDisposable
             "$.objects[1].components[0].offset[1]", "must be a number" },
         { "bad colour", """{ "name": "A", "components": [ { "type": "CoreRefs", "tint": "red" } ] }""",
             "$.objects[1].components[0].tint", "must be a colour \"#RRGGBB\" or \"#RRGGBBAA\"" },
+        { "a number too large for any", """{ "name": "A", "components": [ { "type": "CoreRefs", "count": 1e400 } ] }""",
+            "$.objects[1].components[0].count", "1e400 is too large for a number" },
+        { "a number too large for a float", """{ "name": "A", "components": [ { "type": "CoreRefs", "speed": -1e39 } ] }""",
+            "$.objects[1].components[0].speed", "-1e39 lies outside the range of a float" },
+        { "a whole number beyond 32 bits", """{ "name": "A", "components": [ { "type": "CoreRefs", "count": 3000000000 } ] }""",
+            "$.objects[1].components[0].count", "3000000000 lies outside the range of a 32-bit whole number" },
+        { "an endless number in a vector", """{ "name": "A", "components": [ { "type": "CoreRefs", "offset": [0, 1e400, 0] } ] }""",
+            "$.objects[1].components[0].offset[1]", "1e400 is too large for a number" },
+        { "an endless position", """{ "name": "A", "transform": { "position": [-1e999, 0, 0] } }""",
+            "$.objects[1].transform.position[0]", "-1e999 is too large for a number" },
+        { "a layer beyond 32 bits", """{ "name": "A", "layer": 1e12 }""",
+            "$.objects[1].layer", "1e12 lies outside the range of a 32-bit whole number" },
+        { "a number outside an enumeration", """{ "name": "A", "components": [ { "type": "CoreRefs", "mode": 7 } ] }""",
+            "$.objects[1].components[0].mode", "must be one of Idle, Busy" },
+        { "a negative number outside an enumeration", """{ "name": "A", "components": [ { "type": "CoreRefs", "mode": -1 } ] }""",
+            "$.objects[1].components[0].mode", "must be one of Idle, Busy" },
         { "unknown enum member", """{ "name": "A", "components": [ { "type": "CoreRefs", "mode": "Sleeping" } ] }""",
             "$.objects[1].components[0].mode", "must be one of Idle, Busy" },
         { "wrong item in a list", """{ "name": "A", "components": [ { "type": "CoreRefs", "numbers": [1, true] } ] }""",
@@ -118,6 +134,34 @@ public sealed class SceneLoaderErrorTests : IDisposable
         Assert.Null(template);
         var error = Assert.Single(_host.LogCapture.Messages(LogLevel.Error));
         Assert.Contains($"{file}: $.components[0].count: must be a number", error);
+    }
+
+    // A reference the scene data leaves out shows in the start step; its line names the file, object and fields.
+    public static TheoryData<string, string?> LeftOutReferences() => new()
+    {
+        { """{ "type": "CoreNeedsRefs", "probe": { "ref": "Z" } }""", "the field \"target\"" },
+        { """{ "type": "CoreNeedsRefs", "count": 2 }""", "the fields \"target\", \"probe\"" },
+        // Written as none on purpose: the data says so, and the line is the plain fault.
+        { """{ "type": "CoreNeedsRefs", "target": null, "probe": null }""", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftOutReferences))]
+    public void A_reference_left_out_of_the_scene_data_is_named_when_the_start_step_trips_on_it(string entry, string? named)
+    {
+        var file = _content.Scene("Refs", $$"""{ "name": "Refs", "objects": [ {{Sentinel}}, { "name": "A", "children": [ { "name": "B", "components": [ {{entry}} ] } ] } ] }""");
+        _host.Runtime.LoadSceneNow("Refs");
+
+        _host.Step();
+
+        var error = Assert.Single(_host.LogCapture.Messages(LogLevel.Error));
+        var firstLine = error.Split('\n')[0];
+        var expected = named is null
+            ? "CoreNeedsRefs on 'B' failed in its start step: NullReferenceException: "
+            : $"CoreNeedsRefs on 'B' failed in its start step: the scene file {file} leaves {named} of the object 'A/B' unset: NullReferenceException: ";
+        Assert.StartsWith(expected, firstLine);
+        // The scene goes on: the good object started.
+        Assert.Contains("z.start", _host.Runtime.GetService<CoreJournal>().Lines);
     }
 
     [Fact]

@@ -48,9 +48,13 @@ internal sealed class CylinderScene : IDisposable
     public IReadOnlyList<string> InfoLines =>
         [.. Host.LogCapture.Messages(LogLevel.Info).Where(m => CylinderPrefixes.Any(p => m.StartsWith(p, StringComparison.Ordinal)))];
 
-    /// <summary>Warnings and errors about the cylinder's object or component.</summary>
+    /// <summary>
+    /// Warnings and errors of the cylinder's component or about its object (the scene's partial MainManager
+    /// reports its own start-up, which names the cylinder among the fields this scene leaves out).
+    /// </summary>
     public IReadOnlyList<string> Problems =>
-        [.. Host.LogCapture.Entries.Where(e => e.Level != LogLevel.Info && e.Message.Contains("Cylinder", StringComparison.Ordinal)).Select(e => e.Message)];
+        [.. Host.LogCapture.Entries.Where(e => e.Level != LogLevel.Info && !e.Message.StartsWith("MainManager on ", StringComparison.Ordinal)
+            && e.Message.Contains("Cylinder", StringComparison.Ordinal)).Select(e => e.Message)];
 
     private static readonly string[] CylinderPrefixes =
         ["CylinderManager", "Cylinder pushed", "Spincount: ", "Yeni aktif slot: ", "RevolverAnimationStatus : "];
