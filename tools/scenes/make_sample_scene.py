@@ -255,6 +255,8 @@ def main():
         revolver,
         reload_button,
         ui(),
+        # Starts the advertising SDK; no scene asks it for an ad.
+        obj("MobileAds", [{"type": "MobileAdsScript"}]),
     ]}
     with open(OUT, "w", encoding="utf-8", newline="\n") as f:
         json.dump(scene, f, indent=1, ensure_ascii=False)

@@ -16,6 +16,9 @@ public sealed class GameConfig
     [JsonPropertyName("interstitialAdUnitId")] public string InterstitialAdUnitId { get; set; } = "";
     [JsonPropertyName("rewardedAdUnitId")] public string RewardedAdUnitId { get; set; } = "";
 
+    /// <summary>Whether the desktop's advertising stand-in serves ads: "none" or "always".</summary>
+    [JsonPropertyName("adFill")] public string AdFill { get; set; } = "none";
+
     private sealed class Holder
     {
         public GameConfig? Config;
@@ -64,6 +67,7 @@ public sealed class GameConfig
                     case "bannerAdUnitId": into.BannerAdUnitId = value; break;
                     case "interstitialAdUnitId": into.InterstitialAdUnitId = value; break;
                     case "rewardedAdUnitId": into.RewardedAdUnitId = value; break;
+                    case "adFill": into.AdFill = value; break;
                 }
             }
         }

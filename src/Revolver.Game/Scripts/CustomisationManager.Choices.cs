@@ -219,6 +219,13 @@ public sealed partial class CustomisationManager
     /// <summary>Saves the choice on the preview as the look, shakes the revolver for 2 seconds and returns to the main scene.</summary>
     public void RevolverSave()
     {
+        // A rewarded ad can ask for a save while the Done button's one still shakes: one save, one way back.
+        if (saveUnderWay)
+        {
+            Log.Warning("CustomisationManager: a save is under way already; this one is dropped.");
+            return;
+        }
+        saveUnderWay = true;
         Log.Info("RevolverSaved");
         GameCanvas.SetActive(false);
 

@@ -55,6 +55,7 @@ public sealed partial class CustomisationManager : Component
     private string? BarrelSize;
     private int Wall_ID;
     private bool touched;
+    private bool saveUnderWay;
 
     /// <summary>The live controller; a destroyed one (its scene was left) counts as none.</summary>
     public static CustomisationManager? Instance { get; private set; }

@@ -9,9 +9,9 @@ public class ButtonTests
 {
     const string Rotate = "Sounds/Rotate";
 
-    static MainScene Accepted(Action<RuntimeOptions>? configure = null)
+    static MainScene Accepted(Action<RuntimeOptions>? configure = null, string? userConfig = null)
     {
-        var scene = new MainScene(configure: configure);
+        var scene = new MainScene(configure: configure, userConfig: userConfig);
         scene.AcceptWarning();
         return scene;
     }
@@ -271,8 +271,9 @@ public class ButtonTests
     [InlineData("{\"siblingStoreUrl\": \"market://details?id=apps.qeld.Quorvex\"}", "", LogLevel.Warning)]
     public void The_banner_opens_the_configured_store_page_and_the_scene_stays(string? userConfig, string expected, LogLevel? explained)
     {
-        using var scene = Accepted();
-        if (userConfig is not null) File.WriteAllText(scene.ConfigPath, userConfig);
+        // The configuration is read as the scene's components are created, so the file is there before the load.
+        using var scene = Accepted(userConfig: userConfig);
+        var startUp = scene.Log.Entries.Where(e => e.Level != LogLevel.Info && e.Message.StartsWith("Configuration ", StringComparison.Ordinal)).ToList();
         scene.Log.Clear();
 
         scene.Click("GameCanvas/BannerBg");
@@ -281,7 +282,7 @@ public class ButtonTests
         Assert.Equal(expected == "" ? [] : [expected == "shipped" ? ShippedUrl() : expected], opened);
         Assert.Equal("SampleScene", scene.Host.Scene.Name);
         Assert.True(scene.Find("GameCanvas/BannerBg").ActiveSelf);
-        var explanations = scene.Log.Entries.Where(e => e.Level != LogLevel.Info).ToList();
+        var explanations = startUp.Concat(scene.Log.Entries.Where(e => e.Level != LogLevel.Info)).ToList();
         if (explained is null) Assert.Empty(explanations);
         else
         {

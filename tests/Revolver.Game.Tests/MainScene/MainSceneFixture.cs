@@ -8,8 +8,11 @@ public sealed class MainScene : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("revolver-main-").FullName;
 
+    /// <summary>The line the advertising SDK's start-up callback writes, from the SDK's own thread.</summary>
+    public const string AdsStartLine = "Revolver.Services.Ads.AdsStartStatus";
+
     public MainScene(SystemLanguage language = SystemLanguage.English, int seed = 7, Action<SettingsStore>? settings = null,
-        Action<RuntimeOptions>? configure = null, bool load = true, string? contentRoot = null)
+        Action<RuntimeOptions>? configure = null, bool load = true, string? contentRoot = null, string? userConfig = null)
     {
         // An earlier test's controller is still alive in its own runtime and would keep this scene's one out.
         if (MainManager.Instance is { IsAlive: true } stale) stale.Runtime.Destroy(stale);
@@ -20,9 +23,24 @@ public sealed class MainScene : IDisposable
             settings(store);
             store.FlushIfChanged();
         }
+        if (userConfig is not null) File.WriteAllText(ConfigPath, userConfig);
         Host = new HeadlessHost(contentRoot, settingsPath: SettingsPath, seed: seed, language: language,
             componentAssemblies: [typeof(MainManager).Assembly], configure: configure);
-        if (load) Host.Load("SampleScene");
+        if (load)
+        {
+            Host.Load("SampleScene");
+            WaitForAdsStart();
+        }
+    }
+
+    /// <summary>
+    /// Waits for the advertising SDK's start-up line, which comes from another thread, so that it cannot
+    /// land among the lines a test reads later.
+    /// </summary>
+    public void WaitForAdsStart()
+    {
+        if (!SpinWait.SpinUntil(() => Log.Contains(AdsStartLine), TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("The advertising SDK never reported its start-up.");
     }
 
     public HeadlessHost Host { get; }

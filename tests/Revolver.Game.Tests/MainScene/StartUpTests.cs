@@ -132,7 +132,9 @@ public class StartUpTests
             "DeviceLanguage : English", "LoadLanguageFile: en", "en dil dosyası yuklendi.", "DeviceLanguage : English",
             "SteelColors.Length: " + MaterialsIn("SteelColors"), "GripColors.Length: " + MaterialsIn("GripColors"),
             "Renderer.Length: 5", "WallTextures.Length: " + MaterialsIn("WallTextures"),
-        ], scene.Log.Messages());
+        ], scene.Log.Messages().Where(m => m != MainScene.AdsStartLine));
+        // The advertising SDK reports its start-up from its own thread, once.
+        Assert.Equal(1, scene.Log.Count(MainScene.AdsStartLine, LogLevel.Info));
         Assert.Equal(LogLevel.Warning, scene.Log.Entries.Single(e => e.Message == "LoadLanguageFile: en").Level);
 
         // The store lists keys in the order they were first written (it never lost one here), so this reads
