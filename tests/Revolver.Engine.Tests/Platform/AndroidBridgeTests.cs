@@ -11,26 +11,15 @@ public class AndroidBridgeTests
         return new GameRuntime(new RuntimeOptions { ContentRoot = Path.GetTempPath(), Platform = platform });
     }
 
-    /// <summary>The installed-package query as the game makes it: the class proxy is released on both paths.</summary>
-    private static bool IsAppInstalled(GameRuntime runtime, string packageName)
+    /// <summary>The activity's package manager, as any query of installed packages reaches it.</summary>
+    private static AndroidJavaObject PackageManager(GameRuntime runtime)
     {
-        AndroidJavaClass? player = null;
-        try
-        {
-            player = new AndroidJavaClass(runtime, AndroidBridge.PlayerClass);
-            var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
-            var manager = activity.Call<AndroidJavaObject>("getPackageManager");
-            return manager.Call<AndroidJavaObject>("getApplicationInfo", packageName, 0) is not null;
-        }
-        catch (Exception)
-        {
-            return false;
-        }
-        finally
-        {
-            player?.Dispose();
-        }
+        using var player = new AndroidJavaClass(runtime, AndroidBridge.PlayerClass);
+        return player.GetStatic<AndroidJavaObject>("currentActivity").Call<AndroidJavaObject>("getPackageManager");
     }
+
+    private static AndroidJavaObject ApplicationInfo(GameRuntime runtime, string package) =>
+        PackageManager(runtime).Call<AndroidJavaObject>("getApplicationInfo", package, 0);
 
     [Fact]
     public void A_package_not_installed_raises_name_not_found_from_get_application_info()
@@ -51,7 +40,6 @@ public class AndroidBridgeTests
                 "android.content.pm.PackageManager.getApplicationInfo(\"apps.qeld.Quorvex\", 0)",
             ],
             bridge.CallLog.Select(c => c.ToString()));
-        Assert.False(IsAppInstalled(runtime, Sibling));
     }
 
     [Fact]
@@ -59,17 +47,12 @@ public class AndroidBridgeTests
     {
         var runtime = NewRuntime(Sibling);
 
-        Assert.True(IsAppInstalled(runtime, Sibling));
-        Assert.False(IsAppInstalled(runtime, "com.example.app"));
+        Assert.Equal("android.content.pm.ApplicationInfo", ApplicationInfo(runtime, Sibling).ClassName);
+        Assert.Throws<AndroidJavaException>(() => ApplicationInfo(runtime, "com.example.app"));
 
         // The list is read at each call, so a test can install a package while the game runs.
         runtime.Platform.Options.InstalledPackages.Add("com.example.app");
-        Assert.True(IsAppInstalled(runtime, "com.example.app"));
-
-        using var player = new AndroidJavaClass(runtime, AndroidBridge.PlayerClass);
-        var info = player.GetStatic<AndroidJavaObject>("currentActivity").Call<AndroidJavaObject>("getPackageManager")
-            .Call<AndroidJavaObject>("getApplicationInfo", Sibling, 0);
-        Assert.Equal("android.content.pm.ApplicationInfo", info.ClassName);
+        Assert.Equal("android.content.pm.ApplicationInfo", ApplicationInfo(runtime, "com.example.app").ClassName);
     }
 
     [Fact]
@@ -78,7 +61,8 @@ public class AndroidBridgeTests
         using var host = new HeadlessHost(Path.GetTempPath());
 
         Assert.Empty(host.Runtime.Platform.Options.InstalledPackages);
-        Assert.False(IsAppInstalled(host.Runtime, Sibling));
+        var e = Assert.Throws<AndroidJavaException>(() => ApplicationInfo(host.Runtime, Sibling));
+        Assert.Equal("NameNotFoundException: apps.qeld.Quorvex", e.Message);
     }
 
     [Fact]
@@ -100,19 +84,6 @@ public class AndroidBridgeTests
         Assert.Throws<ObjectDisposedException>(() => player.GetStatic<AndroidJavaObject>("currentActivity"));
         // The activity's proxy is its own: releasing the class does not release it.
         Assert.Equal("android.view.Window", activity.Call<AndroidJavaObject>("getWindow").ClassName);
-    }
-
-    [Fact]
-    public void The_query_releases_the_class_proxy_on_both_paths()
-    {
-        var runtime = NewRuntime("installed.one");
-        var bridge = runtime.Platform.Android;
-
-        IsAppInstalled(runtime, "installed.one");
-        IsAppInstalled(runtime, "missing.one");
-
-        Assert.DoesNotContain(bridge.LiveProxies, p => p.ClassName == AndroidBridge.PlayerClass);
-        Assert.Equal(2, bridge.CallLog.Count(c => c.Kind == AndroidCallKind.Dispose && c.ClassName == AndroidBridge.PlayerClass));
     }
 
     [Fact]
@@ -172,18 +143,20 @@ public class AndroidBridgeTests
     }
 
     [Fact]
-    public void A_scripted_fault_fails_that_call_so_the_query_answers_false()
+    public void A_scripted_fault_fails_that_call_alone_until_it_is_cleared()
     {
         var runtime = NewRuntime(Sibling);
         var bridge = runtime.Platform.Android;
         bridge.Fault = call => call.Member == "getPackageManager" ? new InvalidOperationException("SecurityException") : null;
 
-        Assert.False(IsAppInstalled(runtime, Sibling));
+        var e = Assert.Throws<InvalidOperationException>(() => ApplicationInfo(runtime, Sibling));
+        Assert.Equal("SecurityException", e.Message);
         Assert.DoesNotContain(bridge.CallLog, c => c.Member == "getApplicationInfo");
-        Assert.DoesNotContain(bridge.LiveProxies, p => p.ClassName == AndroidBridge.PlayerClass);
+        // The calls before the fault went through: the class and the activity were made.
+        Assert.Contains(bridge.CallLog, c => c.Member == "currentActivity");
 
         bridge.Fault = null;
-        Assert.True(IsAppInstalled(runtime, Sibling));
+        Assert.Equal("android.content.pm.ApplicationInfo", ApplicationInfo(runtime, Sibling).ClassName);
     }
 
     [Fact]

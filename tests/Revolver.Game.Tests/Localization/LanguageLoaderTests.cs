@@ -257,12 +257,11 @@ public class LanguageLoaderTests
         Assert.Equal(start, holder.Reader!.GetLocalizedValue("start"));
     }
 
-    // The packaged files: every language of the table loads without a fault.
+    // The packaged files: each loads for the device language it is named after, without a fault.
     [Theory]
-    [MemberData(nameof(LanguageTablesTests.OwnLanguages), MemberType = typeof(LanguageTablesTests))]
-    public void PackagedFileOfEachLanguageLoads(SystemLanguage language, string code, LanguageFont font, string toastFont)
+    [MemberData(nameof(LanguageTablesTests.PackagedLanguages), MemberType = typeof(LanguageTablesTests))]
+    public void PackagedFileOfEachLanguageLoads(SystemLanguage language, string code)
     {
-        _ = (font, toastFont);
         using var host = new HeadlessHost(language: language);
         var holder = new Holder();
 

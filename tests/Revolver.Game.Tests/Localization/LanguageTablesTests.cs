@@ -1,80 +1,79 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Revolver.Engine;
+using Revolver.Game.Tests.Resources;
 
 namespace Revolver.Game.Tests.Localization;
 
+/// <summary>
+/// Which packaged language file and font each device language gets, judged from the packaged files themselves:
+/// a file named after a culture is the file of the device language of that culture's name, and whatever
+/// file a language reads, the font it is drawn with holds every character of it.
+/// </summary>
 public class LanguageTablesTests
 {
-    // Every language with a file or font of its own: code, font and the toast's font resource.
-    public static TheoryData<SystemLanguage, string, LanguageFont, string> OwnLanguages => new()
+    static string Packaged(string relative) => Path.Combine(AppContext.BaseDirectory, "resources", relative);
+
+    /// <summary>The packaged language files by code ("en", "zh-Hans", ...).</summary>
+    static readonly string[] Codes = [.. Directory.GetFiles(Packaged("Languages"), "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!];
+
+    // "zh-Hant" is "Chinese (Traditional)", which the platform calls ChineseTraditional.
+    static string LanguageName(string code) => new([.. CultureInfo.GetCultureInfo(code).EnglishName.Where(char.IsLetter)]);
+
+    /// <summary>The packaged file a device language should read: the one of its own name, else English.</summary>
+    static string? OwnCode(SystemLanguage language) => Codes.SingleOrDefault(c => LanguageName(c) == language.ToString());
+
+    public static TheoryData<SystemLanguage, string> PackagedLanguages()
     {
-        { SystemLanguage.Chinese, "zh-Hans", LanguageFont.China, "Fonts/NotoSansTC-Regular" },
-        { SystemLanguage.ChineseSimplified, "zh-Hans", LanguageFont.China, "Fonts/NotoSansTC-Regular" },
-        { SystemLanguage.ChineseTraditional, "zh-Hant", LanguageFont.China, "Fonts/NotoSansTC-Regular" },
-        { SystemLanguage.French, "fr", LanguageFont.All, "Fonts/NunitoSans_7pt-Black" },
-        { SystemLanguage.German, "de", LanguageFont.All, "Fonts/NunitoSans_7pt-Black" },
-        { SystemLanguage.Italian, "it", LanguageFont.All, "Fonts/NunitoSans_7pt-Black" },
-        { SystemLanguage.Japanese, "ja", LanguageFont.Japon, "Fonts/NotoSansJP-Regular" },
-        { SystemLanguage.Korean, "ko", LanguageFont.Korea, "Fonts/NotoSansKR-Regular" },
-        { SystemLanguage.Portuguese, "pt", LanguageFont.All, "Fonts/NunitoSans_7pt-Black" },
-        { SystemLanguage.Russian, "ru", LanguageFont.All, "Fonts/NunitoSans_7pt-Black" },
-        { SystemLanguage.Spanish, "es", LanguageFont.All, "Fonts/NunitoSans_7pt-Black" },
-        { SystemLanguage.Turkish, "tr", LanguageFont.All, "Fonts/NunitoSans_7pt-Black" },
-    };
-
-    static readonly HashSet<SystemLanguage> Own = [.. OwnLanguages.Select(row => (SystemLanguage)row[0])];
-
-    // English, Dutch, Unknown and every other name the platform may report.
-    static readonly SystemLanguage[] Others = [.. Enum.GetValues<SystemLanguage>().Where(l => !Own.Contains(l))];
-
-    public static TheoryData<SystemLanguage> OtherLanguages => new(Others);
-
-    [Theory]
-    [MemberData(nameof(OwnLanguages))]
-    public void LanguageWithItsOwnFile(SystemLanguage language, string code, LanguageFont font, string toastFont)
-    {
-        Assert.Equal(code, LanguageTables.CodeFor(language));
-        Assert.True(LanguageTables.HasOwnCode(language));
-        Assert.Equal(font, LanguageTables.FontFor(language));
-        Assert.Equal(toastFont, LanguageTables.ToastFontResource(language));
+        var data = new TheoryData<SystemLanguage, string>();
+        foreach (var c in Codes) data.Add(Enum.Parse<SystemLanguage>(LanguageName(c)), c);
+        return data;
     }
 
-    [Theory]
-    [MemberData(nameof(OtherLanguages))]
-    public void EveryOtherLanguageReadsEnglishWithTheCommonFont(SystemLanguage language)
+    public static TheoryData<SystemLanguage> EveryLanguage() => new(Enum.GetValues<SystemLanguage>());
+
+    static string FileText(string code) => File.ReadAllText(Packaged($"Languages/{code}.json"));
+
+    static HashSet<int> Glyphs(FontAsset font) => TrueTypeCmap.ReadMappedCodePoints(File.ReadAllBytes(font.Path));
+
+    static void AssertCovers(FontAsset font, string text, string what)
     {
-        Assert.Equal("en", LanguageTables.CodeFor(language));
-        Assert.False(LanguageTables.HasOwnCode(language));
-        Assert.Equal(LanguageFont.All, LanguageTables.FontFor(language));
-        Assert.Equal("Fonts/NunitoSans_7pt-Black", LanguageTables.ToastFontResource(language));
+        var glyphs = Glyphs(font);
+        var missing = text.EnumerateRunes().Where(r => !Rune.IsWhiteSpace(r) && !glyphs.Contains(r.Value)).Distinct().ToList();
+        Assert.True(missing.Count == 0, $"{Path.GetFileName(font.Path)} lacks {string.Join(" ", missing)} of {what}");
     }
 
     [Fact]
-    public void TheOtherLanguagesIncludeEnglishDutchAndUnknown()
+    public void Every_packaged_file_is_named_after_a_device_language()
     {
-        Assert.Contains(SystemLanguage.English, Others);
-        Assert.Contains(SystemLanguage.Dutch, Others);
-        Assert.Contains(SystemLanguage.Unknown, Others);
+        Assert.Contains("en", Codes);
+        Assert.All(Codes, c => Assert.True(Enum.TryParse<SystemLanguage>(LanguageName(c), out _), $"{c} ({LanguageName(c)}) is no device language"));
     }
 
+    // The whole road in the main scene: the file read, the labels' texts and font, and the toast's font.
     [Theory]
-    [InlineData(SystemLanguage.ChineseTraditional, "china")]
-    [InlineData(SystemLanguage.Chinese, "china")]
-    [InlineData(SystemLanguage.Japanese, "japon")]
-    [InlineData(SystemLanguage.Korean, "korea")]
-    [InlineData(SystemLanguage.Turkish, "all")]
-    [InlineData(SystemLanguage.Dutch, "all")]
-    public void PickFontChoosesTheControllersField(SystemLanguage language, string expected) =>
-        Assert.Equal(expected, LanguageTables.PickFont(language, "all", "china", "japon", "korea"));
-
-    // The toast's four font resources are packaged with the game.
-    [Theory]
-    [InlineData(SystemLanguage.English)]
-    [InlineData(SystemLanguage.ChineseSimplified)]
-    [InlineData(SystemLanguage.Japanese)]
-    [InlineData(SystemLanguage.Korean)]
-    public void ToastFontsExistAmongTheResources(SystemLanguage language)
+    [MemberData(nameof(EveryLanguage))]
+    public void Each_device_language_reads_its_own_file_or_english_in_a_font_that_has_every_glyph(SystemLanguage language)
     {
-        var store = new ResourceStore(AppContext.BaseDirectory, new Log());
-        Assert.NotNull(store.Load<FontAsset>(LanguageTables.ToastFontResource(language)));
+        using var scene = new MainScene.MainScene(language);
+
+        var loaded = Assert.Single(Codes, c => scene.Log.Contains(c + " dil dosyası yuklendi.", LogLevel.Info));
+        // A language without a file of its own name reads English, or the file of the script it names alone
+        // (the platform's plain "Chinese" reads the simplified file).
+        if (OwnCode(language) is { } own) Assert.Equal(own, loaded);
+        else Assert.True(loaded == "en" || LanguageName(loaded).StartsWith(language.ToString(), StringComparison.Ordinal), $"{language} reads {loaded}");
+
+        using var doc = JsonDocument.Parse(FileText(loaded));
+        var start = doc.RootElement.GetProperty("items").EnumerateArray().Single(i => i.GetProperty("key").GetString() == "start").GetProperty("value").GetString();
+        var label = scene.Find("GameCanvas/WarningPage/WarningButton/Label").GetComponent<UiText>()!;
+        Assert.Equal(start, label.Text);
+        AssertCovers(label.Font!, FileText(loaded), $"{loaded}.json");
+
+        scene.AcceptWarning();
+        scene.Press(KeyCode.Escape);
+        var toast = scene.Host.Scene.RootObjects.Single(o => o.IsAlive && o.Name == "Message").Transform.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>()!;
+        AssertCovers(toast.Font!, toast.Text, "the back key's toast");
+        Assert.Empty(scene.Log.Messages(LogLevel.Error));
     }
 }

@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Numerics;
 using System.Text.Json;
 using Revolver.Engine;
 
@@ -59,65 +59,45 @@ public class StartUpTests
         Assert.Equal(barrel, ActiveBarrel(scene));
     }
 
-    // The controller's state in declaration order: name, whether it is public, static, set by scene data.
-    static readonly (string Name, bool Public, bool Static, bool SceneData)[] Fields =
-    [
-        ("bannerBgStep", false, false, false),
-        ("Font", false, false, false),
-        .. new[] { "AllFont", "JaponFont", "ChinaFont", "KoreaFont", "audioSource", "SoundBulletFull", "SoundBulletEmpty",
-            "SoundBulletAdd", "SoundHammer", "SoundRotate", "GameCanvas", "GameUI", "ReloadUI", "TriggerUI", "HammerUI",
-            "CylinderUI", "ChangeUI", "ButtonCustomise", "BannerBg", "WarningPage", "WarningToggle", "WarningButton", "Bullets",
-            "ButtonReload", "ReloadBullet02", "ReloadBullet03", "ReloadBullet04", "ReloadBullet05", "ReloadBullet06", "WallLight",
-            "Wall", "Revolver", "RevolverFire", "RevolverBullet", "RevolverBody", "RevolverHammer", "RevolverTrigger",
-            "RevolverCylinder", "RevolverExtractor", "Bullet02", "Bullet03", "Bullet04", "Bullet05", "Bullet06",
-            "RevolverBarrelS", "RevolverBarrelM", "RevolverBarrelL" }.Select(n => (n, false, false, true)),
-        ("RevolverAnimation", true, true, false),
-        ("RevolverPosition", false, false, false),
-        ("ReloadActive", true, false, false),
-        ("SteelColors", false, false, false),
-        ("GripColors", false, false, false),
-        ("RevolverElements", false, false, false),
-        ("WallTextures", false, false, false),
-        ("ReloadRotateTween", false, false, false),
-        ("ReloadPositionTween", false, false, false),
-        ("gunSafety", true, false, false),
-        ("hammerCocked", false, false, false),
-        ("bullets", false, false, false),
-        ("fullSlots", false, false, false),
-        ("touched", false, false, false),
-        ("backButtonPressedOnce", false, false, false),
-        ("backButtonPressTime", false, false, false),
-        ("backButtonPressDelay", false, false, false),
-        ("localizationReader", true, true, false),
-        ("<Instance>k__BackingField", false, true, false),
-        ("tPos", false, false, false),
-    ];
-
+    // What a new controller starts from, as the player meets it: a safe gun that faces front, closed and
+    // empty, whose game controls do nothing yet, and a back key that quits on a second press within 2 s.
     [Fact]
-    public void The_controller_holds_its_state_in_the_described_order_with_the_constructor_defaults()
+    public void A_fresh_scene_starts_with_a_safe_closed_empty_gun_facing_front()
     {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        // Constants (const and static readonly) are no state.
-        var declared = typeof(MainManager).GetFields(all).Where(f => !f.IsLiteral && !(f.IsStatic && f.IsInitOnly)).OrderBy(f => f.MetadataToken)
-            .Select(f => (f.Name, f.IsPublic, f.IsStatic, f.GetCustomAttribute<SceneFieldAttribute>() is not null)).ToList();
-        Assert.Equal(Fields, declared);
-        var instance = typeof(MainManager).GetProperty("Instance", BindingFlags.Static | BindingFlags.Public)!;
-        Assert.True(instance.GetMethod!.IsPublic);
-        Assert.True(instance.SetMethod!.IsPrivate);
+        using var scene = new MainScene();
+        scene.AcceptWarning();
+        var gun = new Gun(scene);
+        var revolver = scene.Find("Revolver").Transform;
+        var hammer = scene.Find("Revolver/HammerPivot/RevolverHammer").Transform;
+        var hammerAtRest = hammer.LocalRotation;
 
-        // A fresh controller: three defaults, everything else empty.
-        var fresh = new MainManager();
-        object? Read(string name) => typeof(MainManager).GetField(name, all)!.GetValue(fresh);
-        Assert.Equal(true, Read("RevolverPosition"));
-        Assert.Equal(true, Read("gunSafety"));
-        Assert.Equal(2.0f, Read("backButtonPressDelay"));
-        foreach (var (name, _, isStatic, _) in Fields.Where(f => f.Name is not ("RevolverPosition" or "gunSafety" or "backButtonPressDelay")))
+        Assert.Equal(MainManager.GunState.Safe, gun.State);
+        Assert.Equal("none", gun.Loaded);
+        Assert.True(scene.Find("GameCanvas/ReloadUI").ActiveSelf);
+        Assert.False(scene.Find("GameCanvas/GameUI").ActiveSelf);
+
+        foreach (var control in new[] { "TriggerUI", "HammerUI", "CylinderUI", "ChangeUI" })
         {
-            if (isStatic) continue;
-            var field = typeof(MainManager).GetField(name, all)!;
-            var empty = field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null;
-            Assert.True(Equals(empty, field.GetValue(fresh)), $"{name} starts as {field.GetValue(fresh)}");
+            gun.Click(control);
+            scene.Host.Step(30);
         }
+        Assert.Empty(scene.Sounds);
+        Assert.Equal(Quaternion.Identity, revolver.LocalRotation);
+        Assert.Equal(hammerAtRest, hammer.LocalRotation);
+        Assert.Equal(0f, gun.Cylinder.SpinVelocity);
+        Assert.False(MainManager.RevolverAnimation);
+
+        // Once a game runs, the first turn about goes to the back: the gun started facing front.
+        gun.StartGame(0);
+        gun.Click("ChangeUI");
+        scene.Host.Step(20);
+        Assert.Equal(180f, revolver.LocalEulerAngles.Y, 0.1f);
+
+        scene.Press(KeyCode.Escape);
+        Assert.False(scene.Host.QuitRequested);
+        scene.Host.Step(110);
+        scene.Press(KeyCode.Escape);
+        Assert.True(scene.Host.QuitRequested);
     }
 
     [Fact]

@@ -142,6 +142,27 @@ public class WarningAndBannerTests
         else Assert.NotEqual(before, banner.Color);
     }
 
+    // The game asks again at each game over, so a sibling installed meanwhile keeps the banner away; every
+    // query releases all it made, and answers "not installed" for a missing package without a word.
+    [Fact]
+    public void A_sibling_installed_during_a_game_keeps_the_banner_away_after_game_over()
+    {
+        using var scene = new MainScene(settings: s => s.SetString("warning", "1"));
+        var android = scene.Host.Runtime.Platform.Android;
+        var gun = new Gun(scene);
+        Assert.True(scene.Find(Banner).ActiveSelf);
+
+        gun.StartGame(0);
+        Assert.False(scene.Find(Banner).ActiveSelf);
+        scene.Host.Runtime.Platform.Options.InstalledPackages.Add(Sibling);
+        gun.PlayOut();
+
+        Assert.False(scene.Find(Banner).ActiveSelf);
+        Assert.Equal(2, android.CallLog.Count(c => c.ToString() == QueryCalls[^1]));
+        Assert.Empty(android.LiveProxies);
+        Assert.Empty(scene.Log.Messages(LogLevel.Error));
+    }
+
     // The call at which the bridge fails while the sibling game is installed: any failure reads as "not
     // installed", shows the banner, logs nothing, and the player class is released whenever it was made.
     [Theory]
