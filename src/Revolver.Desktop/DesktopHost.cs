@@ -25,6 +25,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly bool _ownsWindow;
     private RaylibAudioDevice? _audio;
     private FrameRenderer? _renderer;
+    private int _monitor = -1;
+    private int _monitorCheck;
 
     /// <summary>
     /// Opens the window, or, when one is already open (a test session keeps one for all its hosts, since
@@ -116,6 +118,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>One step of the runtime and one drawn frame in the window.</summary>
     public void Frame(float deltaTime)
     {
+        KeepOnMonitor();
         var size = RenderSize();
         _input.RenderSize = size;
         Runtime.Step(deltaTime);
@@ -150,11 +153,13 @@ internal sealed class DesktopHost : IDisposable
         if (_ownsWindow) Raylib.CloseWindow();
     }
 
-    /// <summary>The game's window: resizable with a minimum size, vsync, 60 frames a second, Escape left to the game.</summary>
+    /// <summary>
+    /// The game's window: resizable with a minimum size, vsync, 60 frames a second, Escape left to the game.
+    /// A shown window opens hidden, takes a size and place that fit its monitor, and only then appears.
+    /// </summary>
     internal static void OpenWindow(DesktopOptions options)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -162,5 +167,34 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        if (options.Hidden) return;
+        FitToMonitor(options.Width, options.Height, Raylib.GetCurrentMonitor(), always: true);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>
+    /// Gives the window a size that fits within 90 % of the monitor's work area and centres it there; unless
+    /// <paramref name="always"/>, a window that already fits is left where the player put it.
+    /// </summary>
+    internal static void FitToMonitor(int width, int height, int monitor, bool always)
+    {
+        var area = WorkArea.Of(monitor);
+        if (!always && WindowFit.Fits(width, height, area)) return;
+        var (w, h) = WindowFit.Size(width, height, area, MinWidth, MinHeight);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        var (x, y) = WindowFit.Centre(w, h, area);
+        Raylib.SetWindowPosition(x, y);
+    }
+
+    // A window moved to a smaller monitor (or a monitor that shrank) is brought back within it; checked
+    // twice a second, since asking for the monitor walks the library's monitor list.
+    private void KeepOnMonitor()
+    {
+        if (!_ownsWindow || _options.Hidden || ++_monitorCheck % 30 != 0) return;
+        if (Raylib.IsWindowMaximized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        if (monitor == _monitor) return;
+        _monitor = monitor;
+        FitToMonitor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), monitor, always: false);
     }
 }

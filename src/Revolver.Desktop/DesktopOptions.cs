@@ -31,8 +31,29 @@ internal sealed record DesktopOptions
     /// <summary>A hidden window: screenshots and tests, which draw off-screen.</summary>
     public bool Hidden { get; init; }
 
+    /// <summary>True when the player asked for the options' list (--help), which ends the program.</summary>
+    public bool Help { get; init; }
+
     public static string Usage =>
-        "usage: Revolver.Desktop [--scene NAME] [--size WIDTHxHEIGHT] [--screenshot OUT.png [--frames N]]";
+        "usage: Revolver.Desktop [--scene NAME] [--size WIDTHxHEIGHT] [--screenshot OUT.png [--frames N]] [--help]";
+
+    /// <summary>What --help prints.</summary>
+    public static string HelpText => Usage + """
+
+
+        Options:
+          --scene NAME          start in the scene NAME (SampleScene, the game; CustomisationScene, the
+                                customisation screen) instead of the game
+          --size WIDTHxHEIGHT   the window's size in pixels, each from 16 to 8192 (default 1280x720; a size
+                                larger than 90 % of the screen is scaled down to fit, keeping its shape)
+          --screenshot OUT.png  draw the scene off-screen at the window's size, save it as a PNG and quit
+          --frames N            with --screenshot: frames stepped at 60 a second before the picture (default 60)
+          --help                print this and quit
+
+        Environment:
+          REVOLVER_LANGUAGE     the language of the texts (a culture such as "ja" or "pt-BR", or a language
+                                name such as "Turkish"); otherwise LANGUAGE, LC_ALL and LANG decide
+        """;
 
     /// <summary>Reads the arguments and REVOLVER_LANGUAGE; a bad argument gives an error text instead.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, string? languageVariable, out string? error)
@@ -44,6 +65,9 @@ internal sealed record DesktopOptions
             string? Next() => i + 1 < args.Count ? args[++i] : null;
             switch (args[i])
             {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
                 case "--scene":
                     var scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return o; }

@@ -6,11 +6,18 @@ namespace Revolver.Desktop;
 /// <summary>
 /// Fonts at the pixel sizes in use, each holding exactly the glyphs its texts have asked for (plus
 /// printable ASCII). A text with a character not yet in the atlas rebuilds that font with it, so CJK
-/// texts render without loading tens of thousands of glyphs.
+/// texts render without loading tens of thousands of glyphs. Every size follows the window's scale, so a
+/// window dragged through many sizes would leave an atlas behind at each: one that no frame has used for
+/// <see cref="UnusedFrames"/> frames is freed.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
+    /// <summary>Frames an atlas may go unused before it is freed: two seconds at 60 a second.</summary>
+    public const int UnusedFrames = 120;
+
     private readonly Dictionary<(string Path, int Size), FontEntry> _fonts = [];
+    private readonly List<(string, int)> _stale = [];
+    private long _frame;
     private readonly HashSet<string> _reported = [];
     private readonly Log _log;
 
@@ -30,10 +37,35 @@ internal sealed class FontCache : IDisposable
     {
         var path = font?.Path ?? DefaultFontPath ?? "";
         pixelSize = Math.Clamp(pixelSize, 1, 512);
-        if (_fonts.TryGetValue((path, pixelSize), out var entry)) return entry;
-        entry = new FontEntry(this, path, pixelSize);
-        _fonts[(path, pixelSize)] = entry;
+        if (!_fonts.TryGetValue((path, pixelSize), out var entry))
+        {
+            entry = new FontEntry(this, path, pixelSize);
+            _fonts[(path, pixelSize)] = entry;
+        }
+        entry.LastUsed = _frame;
         return entry;
+    }
+
+    /// <summary>Atlases held now.</summary>
+    public int Count => _fonts.Count;
+
+    /// <summary>The pixel sizes held for a font file, smallest first.</summary>
+    public IReadOnlyList<int> SizesOf(string path) => [.. _fonts.Keys.Where(k => k.Path == path).Select(k => k.Size).Order()];
+
+    /// <summary>Ends a drawn frame: frees the atlases that no frame has used for <see cref="UnusedFrames"/> frames.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        // Looking once a second is enough, and keeps the per-frame cost at a counter.
+        if (_frame % 60 != 0) return;
+        foreach (var (key, entry) in _fonts)
+            if (_frame - entry.LastUsed > UnusedFrames) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            _fonts[key].Unload();
+            _fonts.Remove(key);
+        }
+        _stale.Clear();
     }
 
     public void Dispose()
@@ -78,6 +110,9 @@ internal sealed class FontEntry : IGlyphMetrics
 
     public string Path { get; }
     public int PixelSize { get; }
+
+    /// <summary>The cache's frame count when a text last asked for this font.</summary>
+    internal long LastUsed { get; set; }
     public Font Font { get; private set; }
 
     /// <summary>Grows by one each time the atlas is rebuilt; layouts measured against an older one measure again.</summary>

@@ -35,6 +35,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(SceneRenderer.ToByteColor(background with { A = 1f }));
         Scene.Draw(snapshot);
         Ui.Draw(UiSystem.Get(_runtime).BuildDrawList(), height);
+        Fonts.EndFrame();
     }
 
     public void Dispose()

@@ -13,6 +13,11 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.HelpText);
+            return 0;
+        }
         options = options with { SettingsPath = RuntimeOptions.DefaultSettingsPath(), Hidden = options.ScreenshotPath is not null };
         using var host = new DesktopHost(options);
         return host.Run();

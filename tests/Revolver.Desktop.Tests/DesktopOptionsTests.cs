@@ -35,6 +35,37 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--size", "640x360", "--help")]
+    public void Help_is_asked_for_by_its_option(params string[] args)
+    {
+        var o = DesktopOptions.Parse(args, null, out var error);
+        Assert.Null(error);
+        Assert.True(o.Help);
+    }
+
+    [Fact]
+    public async Task The_program_prints_its_options_for_help_and_exits_without_a_window()
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Revolver.Desktop.dll"));
+        info.ArgumentList.Add("--help");
+        // No display: printing the options must not need one.
+        info.Environment.Remove("DISPLAY");
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var text = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(limit.Token);
+        Assert.Equal(0, process.ExitCode);
+        var printed = await text;
+        foreach (var option in new[] { "--size WIDTHxHEIGHT", "--scene NAME", "--screenshot OUT.png", "--frames N", "--help", "REVOLVER_LANGUAGE" })
+            Assert.Contains(option, printed);
+        Assert.Equal("", await errors);
+    }
+
+    [Theory]
     [InlineData("ja", SystemLanguage.Japanese)]
     [InlineData("ja_JP.UTF-8", SystemLanguage.Japanese)]
     [InlineData("zh-Hant-TW", SystemLanguage.ChineseTraditional)]

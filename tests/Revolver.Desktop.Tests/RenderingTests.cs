@@ -95,6 +95,31 @@ public class RenderingTests
     });
 
     [WindowFact]
+    public void Dragging_the_window_through_many_sizes_leaves_only_the_atlases_of_the_size_it_ends_at() => WindowSession.Run(() =>
+    {
+        using var host = TestHost.Open("SampleScene", s => s.SetString("warning", "1"));
+        host.Step(2);
+        var fonts = host.Host.Renderer.Fonts;
+        for (int i = 0; i < 3; i++) host.Render(supersample: 1);
+        var font = fonts.DefaultFontPath!;
+        var settled = fonts.SizesOf(font);
+        int count = fonts.Count;
+        Assert.NotEmpty(settled);
+
+        // A drag from small to large: every size scales the UI, and so each text's pixel size.
+        for (int w = 480; w <= 1920; w += 16) host.Render(w, w * 9 / 16, supersample: 1);
+        Assert.True(fonts.SizesOf(font).Count > 3 * settled.Count, $"the drag used only {fonts.SizesOf(font).Count} sizes");
+
+        // Back at 1280 x 720 for a little over the unused limit: what the drag built is gone.
+        for (int i = 0; i <= FontCache.UnusedFrames + 60; i++) host.Render(supersample: 1);
+        Assert.Equal(settled, fonts.SizesOf(font));
+        Assert.Equal(count, fonts.Count);
+        // The texts still draw: the UI's labels come back in their fresh atlases.
+        var picture = host.Render(supersample: 1);
+        Assert.True(Share(picture, new Region("reload", 0.75f, 0.82f, 0.96f, 0.94f), c => c.R > 215 && c.G > 215 && c.B > 215) > 0.04, "no label on the Reload button");
+    });
+
+    [WindowFact]
     public void A_scroll_view_clips_its_content_to_its_viewport() => WindowSession.Run(() =>
     {
         using var host = TestHost.Open();

@@ -52,11 +52,29 @@ public sealed class XSession : IDisposable
         return new XSession(display, xvfb);
     }
 
-    private static Process StartXvfb(string path, out string display)
+    /// <summary>
+    /// A display of its own with a screen of the given size, whatever display the tests run on: for what a
+    /// player with a small screen meets. None, with the reason, where this machine (outside CI) has no Xvfb.
+    /// </summary>
+    public static XSession? OpenScreen(int width, int height, out string? unavailable)
+    {
+        unavailable = null;
+        var xvfbPath = Which("Xvfb");
+        if (xvfbPath is null)
+        {
+            if (Tests.Display.RequiredByCi) Assert.Fail("No Xvfb under CI=true: tools/run-tests.sh installs it.");
+            unavailable = "no Xvfb to start a display of that size; install xvfb or run tools/run-tests.sh";
+            return null;
+        }
+        var xvfb = StartXvfb(xvfbPath, out var display, $"{width}x{height}x24");
+        return new XSession(display, xvfb);
+    }
+
+    private static Process StartXvfb(string path, out string display, string screen = "1920x1080x24")
     {
         // -displayfd picks a free display and writes its number: no guessing at taken ones.
         var info = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         var xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
         xvfb.BeginErrorReadLine();
         var read = xvfb.StandardOutput.ReadLineAsync();
@@ -85,6 +103,16 @@ public sealed class XSession : IDisposable
         var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
         return (int.Parse(values["WIDTH"]), int.Parse(values["HEIGHT"]));
+    }
+
+    /// <summary>The window's top-left corner on the screen and its size.</summary>
+    public (int X, int Y, int Width, int Height) WindowGeometry(string window)
+    {
+        var (code, output, error) = Run(_xdotool, ["getwindowgeometry", "--shell", window], TimeSpan.FromSeconds(5));
+        if (code != 0) Assert.Fail("xdotool getwindowgeometry failed: " + error);
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
     /// <summary>
