@@ -35,25 +35,24 @@ public class SmallScreenTests(ITestOutputHelper output)
             var points = PlayPoints.Find(width, height, ["Bullet04"]);
             foreach (var (name, p) in new[] { ("WarningToggle", points.WarningToggle), ("WarningButton", points.WarningButton), ("ReloadUI", points.ReloadUI), ("TriggerUI", points.TriggerUI) })
                 Assert.True(p.X is > 0 and < 720 && p.Y is > 0 and < 405, $"{name} at {p} lies outside the window");
+            // The page takes clicks once it is on screen: its dark card with the light text over the middle.
+            var card = points.WarningCard;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!(x.Capture(window) is var p && p.MeanLuma(card) < 70 && p.BrightShare(card, 200) > 0.005))
+            {
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "no warning page on screen within 10 s");
+                Thread.Sleep(50);
+            }
             x.Click(window, points.WarningToggle);
-            int mark = game.Mark;
-            x.Click(window, points.WarningButton);
-            game.WaitForLine(Info + "OnButtonClick : WarningButton", mark, Short);
-
-            mark = game.Mark;
-            x.Click(window, points.ReloadUI);
-            WaitIdle(game, game.WaitForLine(Info + "ReloadUI: 1 (opened)", mark, Short));
-            mark = game.Mark;
-            x.Click(window, points.Chambers["Bullet04"]);
-            WaitIdle(game, game.WaitForLine(Info + "OnRevolverClick : Bullet04", mark, Short));
-            mark = game.Mark;
-            x.Click(window, points.ReloadUI);
-            WaitIdle(game, game.WaitForLine(Info + "ResetAmmoLayout : FullSlots2", mark, Short));
+            Click(x, window, game, points.WarningButton, "OnButtonClick : WarningButton");
+            WaitIdle(game, Click(x, window, game, points.ReloadUI, "ReloadUI: 1 (opened)"));
+            WaitIdle(game, Click(x, window, game, points.Chambers["Bullet04"], "OnRevolverClick : Bullet04"));
+            WaitIdle(game, Click(x, window, game, points.ReloadUI, "ResetAmmoLayout : FullSlots2"));
 
             // Two rounds in six chambers: game over within six pulls (twelve clicks leave room for a lost one).
             for (int click = 0; click < 12 && game.Find(l => l == Info + "Trigger: GameOver", 0) < 0; click++)
             {
-                mark = game.Mark;
+                int mark = game.Mark;
                 x.Click(window, points.TriggerUI);
                 int fired = game.TryWaitFor(l => l is Info + "Trigger: Full" or Info + "Trigger: Empty", mark, Short);
                 if (fired >= 0) WaitIdle(game, fired);
@@ -66,6 +65,22 @@ public class SmallScreenTests(ITestOutputHelper output)
         finally
         {
             try { Directory.Delete(config, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Clicks until the game logs the line: on a loaded machine a frame can take longer than the click's
+    /// hold, and the game then misses it, as a player's too-quick click would be. Three clicks at most.
+    /// </summary>
+    private static int Click(XSession x, string window, GameProcess game, (int X, int Y) at, string line)
+    {
+        for (int tries = 0; ; tries++)
+        {
+            int mark = game.Mark;
+            x.Click(window, at);
+            int found = game.TryWaitFor(l => l == Info + line, mark, Short);
+            if (found >= 0) return found;
+            Assert.True(tries < 2, $"three clicks at {at} did not bring \"{line}\"\n{game.Tail()}");
         }
     }
 
