@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -175,8 +174,9 @@ public sealed class SettingsStore
             }
             if (!any) throw new JsonException("no \"values\" object");
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e)
         {
+            // Whatever the file holds, the game starts: the file is set aside and named.
             var aside = SetAside(move: true);
             _log.Error($"Settings file {FilePath} is unreadable ({e.Message}); kept it as {aside} and started with empty settings.");
             return;
