@@ -18,6 +18,10 @@ public static class Generator
     {
         var output = new OutputSet();
         var meshes = RevolverMeshes.BuildAll();
+        foreach (var (name, mesh) in RangeProps.BuildAll())
+        {
+            meshes.Add(name, mesh);
+        }
         foreach (var (name, mesh) in meshes)
         {
             output.AddText($"Models/{name}.obj", mesh.ToObj());
@@ -57,6 +61,7 @@ public static class Generator
             ["ReloadIcon"] = "Same origin; a circular arrow just in front of the badge face.",
             ["Wall"] = "Centre; a 40 × 24 quad facing -Z, one texture tile every 8 units (UV 5 × 3).",
             ["Quad"] = "Centre; a 1 × 1 quad facing -Z for particles.",
+            ["RangeLamp"] = "Back on the wall at the origin, facing -Z. Slots: 0 glass dome (radius 0.42), 1 bulb, 2 housing (radius 0.57), 3 reflector behind the bulb.",
         };
         var sb = new StringBuilder();
         sb.Append("# Models\n\n");

@@ -524,7 +524,8 @@ public static class RevolverMeshes
     /// <summary>One cartridge, origin at the centre of its head, body toward -X (about 0.3 long).</summary>
     public static Mesh Cartridge()
     {
-        var m = new Mesh("Cartridge");
+        // The case's slot first: scenes give it brass in slot 0 and lead in slot 1.
+        var m = new Mesh("Cartridge").Use("Brass").Use("Lead");
         AppendCartridge(m, Matrix4x4.Identity, "Brass", "Lead");
         return m;
     }
