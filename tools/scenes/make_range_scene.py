@@ -2,7 +2,7 @@
 """Writes src/Revolver.Game/scenes/RangeScene.json: the revolver on show before the shooting-range wall.
 
 The revolver hangs in a display pose and follows the phone's gyroscope; a row of cartridges turns end
-over end below it, and a warning lamp on the wall pulses red. The revolver's objects come from
+over end below it, and two warning lamps on the wall pulse red. The revolver's objects come from
 resources/Models/revolver.layout.json, as in the main scene; run this after the layout changes.
 """
 import json
@@ -16,7 +16,7 @@ OUT = os.path.join(ROOT, "src", "Revolver.Game", "scenes", "RangeScene.json")
 
 # The gyroscope owns the revolver's own rotation (identity while the phone is held still, and always on
 # a desktop), so the pose it is shown in belongs to the stand it hangs from.
-STAND_POSITION = [0.15, 0.5, -0.75]
+STAND_POSITION = [0.3, 0.5, -0.75]
 STAND_POSE = [0, -16, -7]
 
 CARTRIDGES = 6
@@ -26,7 +26,8 @@ CARTRIDGE_SCALE = 1.9
 # Each cartridge starts a sixth of a turn behind its left neighbour, so the row rolls like a wave.
 PHASE_STEP = 60
 
-LAMP_POSITION = [3.6, 2.0, 2.5]
+# Warning lamps flank the target, high on the wall.
+LAMP_POSITIONS = {"RangeLampLeft": [-3.6, 2.0, 2.5], "RangeLampRight": [3.6, 2.0, 2.5]}
 
 
 def strip(node):
@@ -50,13 +51,13 @@ def cartridge_row():
     return obj("Cartridges", [], rounds, position=[0, ROW_Y, -0.75])
 
 
-def lamp():
-    return obj("RangeLamp", [
+def lamp(name):
+    return obj(name, [
         {"type": "MeshRenderer", "Mesh": {"asset": "Models/RangeLamp"},
          "Materials": [{"asset": "Materials/LampGlass"}, {"asset": "Materials/LampBulb"}, {"asset": "Materials/LampHousing"},
                        {"asset": "Materials/LampReflector"}]},
         {"type": "SmoothBlinkEffect"},
-    ], position=LAMP_POSITION)
+    ], position=LAMP_POSITIONS[name])
 
 
 def main():
@@ -71,7 +72,7 @@ def main():
         obj("GunRange", [{"type": "GunRangeManager", "Revolver": {"ref": "RevolverStand/Revolver"}}]),
         obj("RevolverStand", [], [revolver], position=STAND_POSITION, rotation=STAND_POSE),
         cartridge_row(),
-        lamp(),
+        *(lamp(name) for name in LAMP_POSITIONS),
     ]}
     with open(OUT, "w", encoding="utf-8", newline="\n") as f:
         json.dump(scene, f, indent=1, ensure_ascii=False)

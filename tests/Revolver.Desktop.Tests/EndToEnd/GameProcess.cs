@@ -12,7 +12,8 @@ public sealed class GameProcess : IDisposable
     private readonly List<string> _lines = [];
     private readonly Lock _gate = new();
 
-    public GameProcess(string display, string configHome)
+    /// <summary>Starts the program; <paramref name="args"/> go on its command line (none: the main scene).</summary>
+    public GameProcess(string display, string configHome, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Revolver.Desktop.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("The desktop program is not built next to the tests.", dll);
@@ -25,6 +26,7 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = AppContext.BaseDirectory,
         };
         info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         info.Environment["XDG_CONFIG_HOME"] = configHome;
         info.Environment.Remove("REVOLVER_LANGUAGE");

@@ -30,6 +30,20 @@ internal static class PictureChecks
         return n == 0 ? 0 : (double)hit / n;
     }
 
+    /// <summary>How far two pictures of one size differ in a region: the mean of the channels' absolute differences, 0 to 255.</summary>
+    public static double MeanDifference(Picture a, Picture b, Region r)
+    {
+        double sum = 0;
+        int n = 0;
+        foreach (var (x, y) in Pixels(a, r))
+        {
+            var (p, q) = (a[x, y], b[x, y]);
+            sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+            n += 3;
+        }
+        return n == 0 ? 0 : sum / n;
+    }
+
     public static double Luma((byte R, byte G, byte B, byte A) c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
 
     public static double Luma((double R, double G, double B) c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;

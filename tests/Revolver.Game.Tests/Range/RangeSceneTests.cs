@@ -8,6 +8,7 @@ namespace Revolver.Game.Tests.Range;
 public sealed class RangeSceneTests
 {
     private const int Cartridges = 6;
+    private static readonly string[] Lamps = ["RangeLampLeft", "RangeLampRight"];
 
     private static HeadlessHost Open(bool gyroscope = false, Quaternion? attitude = null)
     {
@@ -45,7 +46,7 @@ public sealed class RangeSceneTests
         Assert.Single(host.Scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<InitWithDefault>(true)));
         Assert.Same(host.Find("RevolverStand/Revolver"), host.Find("GunRange").GetComponent<GunRangeManager>()!.Revolver);
         Assert.Equal(Cartridges, host.Find("Cartridges").Transform.ChildCount);
-        Assert.NotNull(host.Find("RangeLamp").GetComponent<SmoothBlinkEffect>());
+        Assert.All(Lamps, l => Assert.NotNull(host.Find(l).GetComponent<SmoothBlinkEffect>()));
         Assert.Equal(["Bu cihazda gyroskop desteklenmiyor!"], host.LogCapture.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
     }
 
@@ -67,22 +68,22 @@ public sealed class RangeSceneTests
     }
 
     [Fact]
-    public void The_lamp_glass_blinks_translucent_red_in_its_own_material_and_the_shared_glass_stays()
+    public void Each_lamp_blinks_translucent_red_in_a_glass_of_its_own_and_the_shared_glass_stays()
     {
         using var host = Open();
-        var renderer = host.Find("RangeLamp").GetComponent<MeshRenderer>()!;
         var asset = host.Runtime.Resources.Load<Material>("Materials/LampGlass")!;
         var original = asset.Color;
         host.Step(59);
 
-        var glass = renderer.SharedMaterial!;
-        Assert.NotSame(asset, glass);
-        AssertNear(new Color(1f, 0f, 0f, 0.34f), glass.Color, "at the peak, after 1 s");
+        var glasses = Lamps.Select(l => host.Find(l).GetComponent<MeshRenderer>()!.SharedMaterial!).ToArray();
+        Assert.Equal(2, glasses.Distinct().Count());
+        Assert.DoesNotContain(asset, glasses);
+        Assert.All(glasses, g => AssertNear(new Color(1f, 0f, 0f, 0.34f), g.Color, $"{g.Name} at the peak, after 1 s"));
         Assert.Equal(original, asset.Color);
         Assert.Equal(1f, original.A);
 
         host.Step(60);
-        AssertNear(original, glass.Color, "back, after 2 s");
+        Assert.All(glasses, g => AssertNear(original, g.Color, $"{g.Name} back, after 2 s"));
     }
 
     [Fact]
