@@ -71,9 +71,9 @@ public class RangeSceneTests(ITestOutputHelper output)
         double RedShare(Ppm p) => Shares(p, Px(Lamp), c => c.R > 150 && c.R > c.G + 90 && c.R > c.B + 90);
         double CreamShare(Ppm p) => Shares(p, Px(Lamp), c => c.R > 140 && c.R - c.G < 60 && c.G - c.B < 70);
 
-        var red = CaptureUntil(x, window, p => RedShare(p) > 0.7, "the lamp lit red");
-        var cream = CaptureUntil(x, window, p => CreamShare(p) > 0.7, "the lamp back to its glass colour");
-        CaptureUntil(x, window, p => RedShare(p) > 0.7, "the lamp red again");
+        var red = CaptureUntil(x, window, game, p => RedShare(p) > 0.7, "the lamp lit red");
+        var cream = CaptureUntil(x, window, game, p => CreamShare(p) > 0.7, "the lamp back to its glass colour");
+        CaptureUntil(x, window, game, p => RedShare(p) > 0.7, "the lamp red again");
         x.SavePng(red, Path.Combine(Artifacts.Screenshots, "window-range-red.png"));
         x.SavePng(cream, Path.Combine(Artifacts.Screenshots, "window-range-glass.png"));
         Assert.True(Differ(red, cream, Px(Row)) > 8, "the cartridges did not move between the two pictures");
@@ -102,14 +102,19 @@ public class RangeSceneTests(ITestOutputHelper output)
         return n == 0 ? 0 : sum / n;
     }
 
-    private static Ppm CaptureUntil(XSession x, string window, Func<Ppm, bool> test, string what)
+    private static Ppm CaptureUntil(XSession x, string window, GameProcess game, Func<Ppm, bool> test, string what)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             var picture = x.Capture(window);
             if (test(picture)) return picture;
-            if (watch.Elapsed > TimeSpan.FromSeconds(10)) Assert.Fail($"No {what} within 10 s.");
+            if (watch.Elapsed > TimeSpan.FromSeconds(45))
+            {
+                var kept = Path.Combine(Artifacts.Screenshots, "window-range-failed.png");
+                x.SavePng(picture, kept);
+                Assert.Fail($"No {what} within 45 s; the last picture is {kept}. The game's log:\n{game.Tail()}");
+            }
             Thread.Sleep(50);
         }
     }

@@ -87,12 +87,15 @@ public sealed class XSession : IDisposable
         return xvfb;
     }
 
-    /// <summary>The id of the program's visible window with that title, once it is mapped.</summary>
+    /// <summary>The id of the program's visible window with that title, once it is mapped, raised above the others.</summary>
     public string FindWindow(int pid, string title, TimeSpan timeout)
     {
-        var (code, output, error) = Run(_xdotool, ["search", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", "^" + title + "$"], timeout);
+        var (code, output, error) = Run(_xdotool, ["search", "--all", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", "^" + title + "$"], timeout);
         var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
         if (code != 0 || id is null) Assert.Fail($"No visible window \"{title}\" of process {pid} within {timeout.TotalSeconds:0} s ({error.Trim()}).");
+        // Without --all any one condition would do, and the tests' own window, renamed by a host that took it
+        // over, has the game's title too. That window may also lie over this one: raise this one.
+        Xdo("windowraise", id);
         return id;
     }
 
