@@ -106,6 +106,9 @@ public sealed class ScriptedLoad<TAd> where TAd : ScriptedFullScreenAd
     public AdRequest Request { get; }
     public bool Answered => Volatile.Read(ref _answered) != 0;
 
+    /// <summary>The ad the answer brought, or none (also before the answer).</summary>
+    public TAd? Ad { get; private set; }
+
     /// <summary>Answers with a new ad.</summary>
     public TAd AnswerWithAd() => Answer(withAd: true, error: null)!;
 
@@ -117,6 +120,7 @@ public sealed class ScriptedLoad<TAd> where TAd : ScriptedFullScreenAd
     {
         if (Interlocked.Exchange(ref _answered, 1) != 0) throw new InvalidOperationException("This load has been answered already.");
         var ad = withAd ? _make(_sdk.NextResponse()) : null;
+        Ad = ad;
         _sdk.Callbacks.Post(() => _onLoaded(ad, error), _sdk.Fault);
         return ad;
     }
@@ -154,6 +158,7 @@ public abstract class ScriptedFullScreenAd : FullScreenAdBase
 {
     private volatile bool _ready = true;
     private volatile bool _destroyed;
+    private volatile bool _shown;
     private int _shows;
 
     private protected ScriptedFullScreenAd(ScriptedAds sdk, ResponseInfo response) : base(sdk.Callbacks, sdk.Fault, response) { }
@@ -166,7 +171,12 @@ public abstract class ScriptedFullScreenAd : FullScreenAdBase
     }
 
     public bool IsDestroyed => _destroyed;
+
+    /// <summary>Show calls, those that failed included.</summary>
     public int ShowCount => Volatile.Read(ref _shows);
+
+    /// <summary>True once a show has begun for real: the ad is up and its reward can be earned.</summary>
+    public bool Shown => _shown;
 
     /// <summary>Ready, never shown and not destroyed.</summary>
     public override bool CanShow() => _ready && !_destroyed && ShowCount == 0;
@@ -180,13 +190,15 @@ public abstract class ScriptedFullScreenAd : FullScreenAdBase
     public void Close() => RaiseClosed();
     public void FailToShow(AdError? error) => RaiseFailedToShow(error);
 
+    private protected void MarkShown() => _shown = true;
+
     /// <summary>Counts the show; an ad that cannot show reports a failed show instead, as a network does.</summary>
     private protected bool BeginShow()
     {
-        bool could = CanShow();
+        if (CanShow() && Interlocked.CompareExchange(ref _shows, 1, 0) == 0) return true;
         Interlocked.Increment(ref _shows);
-        if (!could) RaiseFailedToShow(new AdError(AdError.NotReady, "the ad is not ready, was shown already or was destroyed"));
-        return could;
+        RaiseFailedToShow(new AdError(AdError.NotReady, "the ad is not ready, was shown already or was destroyed"));
+        return false;
     }
 }
 
@@ -194,7 +206,10 @@ public sealed class ScriptedInterstitial : ScriptedFullScreenAd, IInterstitialAd
 {
     internal ScriptedInterstitial(ScriptedAds sdk, ResponseInfo response) : base(sdk, response) { }
 
-    public void Show() => BeginShow();
+    public void Show()
+    {
+        if (BeginShow()) MarkShown();
+    }
 }
 
 public sealed class ScriptedRewarded : ScriptedFullScreenAd, IRewardedAd
@@ -205,7 +220,9 @@ public sealed class ScriptedRewarded : ScriptedFullScreenAd, IRewardedAd
 
     public void Show(Action<AdReward> onReward)
     {
-        if (BeginShow()) _onReward = onReward;
+        if (!BeginShow()) return;
+        _onReward = onReward;
+        MarkShown();
     }
 
     /// <summary>The user earned the reward of the ad being shown: its reward callback runs.</summary>

@@ -53,12 +53,13 @@ public sealed class AdsGame : IDisposable
         store.FlushIfChanged();
         File.WriteAllText(Path.Combine(_dir, "config.json"), userConfig ?? UnitsConfig);
 
-        Sdk = scripted ? new ScriptedAds() : null;
+        var sdk = scripted ? new ScriptedAds() : null;
+        _sdk = sdk;
         Host = new HeadlessHost(settingsPath: SettingsPath, seed: 5, componentAssemblies: [typeof(MobileAdsScript).Assembly],
             configure: o =>
             {
                 o.LogSinks.Add(Threads);
-                if (Sdk is not null) o.Initializers.Add(r => r.GetService<AdsSdkService>().Sdk = Sdk);
+                if (sdk is not null) o.Initializers.Add(r => r.GetService<AdsSdkService>().Sdk = sdk);
             });
         Host.Load("SampleScene");
         WaitFor(() => Log.Contains(StartLine), "the SDK's start-up line");
@@ -71,7 +72,9 @@ public sealed class AdsGame : IDisposable
     public int MainThread { get; } = Environment.CurrentManagedThreadId;
 
     /// <summary>The scripted SDK; only for a game made with <c>scripted: true</c>.</summary>
-    public ScriptedAds Sdk { get => field ?? throw new InvalidOperationException("This game runs on the game's own SDK."); }
+    public ScriptedAds Sdk => _sdk ?? throw new InvalidOperationException("This game runs on the game's own SDK.");
+
+    private readonly ScriptedAds? _sdk;
 
     public IAdsSdk GameSdk => Host.Runtime.GetService<AdsSdkService>().Sdk!;
 
