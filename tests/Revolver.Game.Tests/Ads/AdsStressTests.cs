@@ -7,7 +7,7 @@ namespace Revolver.Game.Tests.Ads;
 /// Loads, shows, answers, rewards and closes all at once: the main thread playing frames and calling the
 /// operations, the SDK's own thread calling them too, and a third thread playing the ad network.
 /// </summary>
-public class AdsStressTests
+public class AdsStressTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     // Error lines the operations write by design; any other error (a failed step, a failed posted save) is a fault.
     static readonly string[] ExpectedErrors =
@@ -85,9 +85,11 @@ public class AdsStressTests
         }) { IsBackground = true, Name = "ad network" };
         network.Start();
 
-        // Play on until the network has handed out plenty of rewards (a generous cap stops a run that cannot).
+        // Play on until the network has handed out plenty of rewards; a generous limit stops a run that cannot.
+        const int Rewards = 100;
         var calls = new Random(23);
-        for (int i = 0; i < 200_000 && Volatile.Read(ref earned) < 200; i++)
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; Volatile.Read(ref earned) < Rewards && limit.Elapsed < TimeSpan.FromMinutes(2); i++)
         {
             switch (calls.Next(40))
             {
@@ -101,8 +103,10 @@ public class AdsStressTests
                 default: MobileAdsScript.ShowRewardedAd(); break;
             }
             if (i % 5 == 0) game.Host.Step();
+            // A loaded machine must still give the network its turns.
+            if (i % 50 == 0) Thread.Yield();
         }
-        Assert.True(Volatile.Read(ref earned) >= 50, $"only {earned} rewards were earned");
+        Assert.True(Volatile.Read(ref earned) >= Rewards, $"only {earned} rewards were earned in two minutes");
         done.Cancel();
         Assert.True(network.Join(TimeSpan.FromSeconds(60)), "the network thread did not stop");
         game.Flush();
@@ -122,7 +126,7 @@ public class AdsStressTests
         Assert.InRange(handedOver, 1, rewards);
         // One customisation scene was open, and its save leaves it: one save at most.
         Assert.InRange(lines.Count(e => e.Message == "RevolverSaved"), 0, 1);
-        Console.WriteLine($"stress: {sdk.RewardedLoads.Count} rewarded loads, {sdk.InterstitialLoads.Count} interstitial loads, {sdk.Banners.Count} banners, {rewards} rewards, {handedOver} saves handed over, {lines.Count(e => e.Message == "RevolverSaved")} saved");
+        output.WriteLine($"stress: {sdk.RewardedLoads.Count} rewarded loads, {sdk.InterstitialLoads.Count} interstitial loads, {sdk.Banners.Count} banners, {rewards} rewards, {handedOver} saves handed over, {lines.Count(e => e.Message == "RevolverSaved")} saved");
 
         // What is held is never an ad already destroyed.
         Assert.False(MobileAdsScript._rewardedAd is ScriptedRewarded { IsDestroyed: true }, "a destroyed rewarded ad is held");
