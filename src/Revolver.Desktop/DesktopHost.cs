@@ -110,6 +110,8 @@ internal sealed class DesktopHost : IDisposable
         {
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             Frame(dt > 0f ? dt : 1f / 60f);
+            if (_options.ReportFrames)
+                Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {Runtime.Time.FrameCount} {Runtime.Time.Time:0.000}"));
         }
         Runtime.Settings.FlushIfChanged();
         return 0;

@@ -31,11 +31,17 @@ internal sealed record DesktopOptions
     /// <summary>A hidden window: screenshots and tests, which draw off-screen.</summary>
     public bool Hidden { get; init; }
 
+    /// <summary>
+    /// Writes "frame N T" to standard output after each drawn frame (its count and the game time), so a
+    /// program driving the window can wait for frames instead of guessing at times.
+    /// </summary>
+    public bool ReportFrames { get; init; }
+
     /// <summary>True when the player asked for the options' list (--help), which ends the program.</summary>
     public bool Help { get; init; }
 
     public static string Usage =>
-        "usage: Revolver.Desktop [--scene NAME] [--size WIDTHxHEIGHT] [--screenshot OUT.png [--frames N]] [--help]";
+        "usage: Revolver.Desktop [--scene NAME] [--size WIDTHxHEIGHT] [--screenshot OUT.png [--frames N]] [--report-frames] [--help]";
 
     /// <summary>What --help prints.</summary>
     public static string HelpText => Usage + """
@@ -48,6 +54,8 @@ internal sealed record DesktopOptions
                                 larger than 90 % of the screen is scaled down to fit, keeping its shape)
           --screenshot OUT.png  draw the scene off-screen at the window's size, save it as a PNG and quit
           --frames N            with --screenshot: frames stepped at 60 a second before the picture (default 60)
+          --report-frames       write "frame N T" (the frame's count and the game time) to standard output
+                                after each drawn frame, for a program that drives the window
           --help                print this and quit
 
         Environment:
@@ -82,6 +90,9 @@ internal sealed record DesktopOptions
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                     { error = "--frames needs a whole number of at least 1"; return o; }
                     o = o with { Frames = frames };
+                    break;
+                case "--report-frames":
+                    o = o with { ReportFrames = true };
                     break;
                 case "--size":
                     var size = Next()?.Split('x', 'X');

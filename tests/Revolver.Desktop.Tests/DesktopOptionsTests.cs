@@ -18,6 +18,9 @@ public class DesktopOptionsTests
         var o = DesktopOptions.Parse(["--screenshot", "out.png", "--frames", "12", "--size", "640x360", "--scene", "HostTestScene"], null, out var error);
         Assert.Null(error);
         Assert.Equal(("out.png", 12, 640, 360, "HostTestScene"), (o.ScreenshotPath, o.Frames, o.Width, o.Height, o.Scene));
+        Assert.False(o.ReportFrames);
+        Assert.True(DesktopOptions.Parse(["--report-frames"], null, out error).ReportFrames);
+        Assert.Null(error);
     }
 
     [Theory]

@@ -52,20 +52,15 @@ public class RangeSceneTests(ITestOutputHelper output)
         Assert.Equal(1, host.Log.Count(NoGyroscope, LogLevel.Error));
     });
 
-    [Fact]
+    [SkippableFact]
     public void Started_with_its_name_the_program_shows_the_range_and_the_lamp_pulses_in_the_live_window()
     {
-        using var x = XSession.Open(out var unavailable);
-        if (x is null)
-        {
-            output.WriteLine("Not run: " + unavailable + ".");
-            return;
-        }
+        using var x = XSession.Open();
         var config = Directory.CreateTempSubdirectory("revolver-range-").FullName;
         using var game = new GameProcess(x.Display, config, "--scene", "RangeScene");
-        var window = x.FindWindow(game.Id, "Revolver Simulator", TimeSpan.FromSeconds(30));
+        var window = x.FindWindow(game.Id, "Revolver Simulator", TimeSpan.FromMinutes(2));
         var (w, h) = x.WindowSize(window);
-        game.WaitForLine("[ERROR] " + NoGyroscope, 0, TimeSpan.FromSeconds(20));
+        game.WaitForLine("[ERROR] " + NoGyroscope, 0, Budget.Unlimited);
 
         (int, int, int, int) Px(Region r) => ((int)(r.Left * w), (int)(r.Top * h), (int)(r.Right * w), (int)(r.Bottom * h));
         double RedShare(Ppm p) => Shares(p, Px(Lamp), c => c.R > 150 && c.R > c.G + 90 && c.R > c.B + 90);
@@ -102,20 +97,31 @@ public class RangeSceneTests(ITestOutputHelper output)
         return n == 0 ? 0 : sum / n;
     }
 
-    private static Ppm CaptureUntil(XSession x, string window, GameProcess game, Func<Ppm, bool> test, string what)
+    /// <summary>
+    /// Pictures of the window, one after each new frame, until one passes the test; the lamp pulses in
+    /// game time, so the wait is counted in game time too.
+    /// </summary>
+    private Ppm CaptureUntil(XSession x, string window, GameProcess game, Func<Ppm, bool> test, string what)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
+        Ppm? last = null;
+        bool found = false;
+        try
         {
-            var picture = x.Capture(window);
-            if (test(picture)) return picture;
-            if (watch.Elapsed > TimeSpan.FromSeconds(45))
+            game.WaitUntil(() =>
             {
-                var kept = Path.Combine(Artifacts.Screenshots, "window-range-failed.png");
-                x.SavePng(picture, kept);
-                Assert.Fail($"No {what} within 45 s; the last picture is {kept}. The game's log:\n{game.Tail()}");
-            }
-            Thread.Sleep(50);
+                last = x.Capture(window);
+                found = test(last);
+                if (!found) game.WaitFrames(1);
+                return found;
+            }, Budget.GameTime(20), what);
         }
+        catch when (!found && last is not null)
+        {
+            var kept = Path.Combine(Artifacts.Screenshots, "window-range-failed.png");
+            x.SavePng(last, kept);
+            output.WriteLine("The last picture is " + kept);
+            throw;
+        }
+        return last!;
     }
 }

@@ -14,12 +14,7 @@ public class WindowInputTests
     [WindowFact]
     public void A_click_the_wheel_and_escape_reach_the_game_and_the_window_stays_open() => WindowSession.Run(() =>
     {
-        Display.Require();
-        if (!OperatingSystem.IsLinux() || !Xdotool.Installed)
-        {
-            Assert.False(Display.RequiredByCi, "CI installs xdotool for this test, yet it is missing.");
-            return;
-        }
+        Display.SkipUnless(OperatingSystem.IsLinux() && Xdotool.Installed, "xdotool is not on PATH");
         using var host = new DesktopHost(new DesktopOptions { Scene = DesktopOptions.FallbackScene, Title = $"Revolver input test {Environment.ProcessId}" }, [new CaptureLogSink()]);
         {
             host.LoadStartScene();
@@ -96,11 +91,7 @@ public class WindowInputTests
     [WindowFact]
     public void An_instant_click_is_a_touch_over_two_frames_and_one_ui_click() => WindowSession.Run(() =>
     {
-        if (!OperatingSystem.IsLinux() || !Xdotool.Installed)
-        {
-            Assert.False(Display.RequiredByCi, "CI installs xdotool for this test, yet it is missing.");
-            return;
-        }
+        Display.SkipUnless(OperatingSystem.IsLinux() && Xdotool.Installed, "xdotool is not on PATH");
         var title = $"Revolver quick click test {Environment.ProcessId}";
         using var host = new DesktopHost(new DesktopOptions { Scene = DesktopOptions.FallbackScene, Title = title }, [new CaptureLogSink()]);
         host.LoadStartScene();

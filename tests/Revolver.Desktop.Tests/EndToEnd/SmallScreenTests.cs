@@ -1,30 +1,25 @@
-using Xunit.Abstractions;
-
 namespace Revolver.Desktop.Tests.EndToEnd;
 
 /// <summary>The game started on an 800 x 600 screen, as a player with a small one starts it.</summary>
 [Collection(WindowCollection.Name)]
-public class SmallScreenTests(ITestOutputHelper output)
+public class SmallScreenTests
 {
     private const string Info = "[INFO ] ";
-    private static readonly TimeSpan Short = TimeSpan.FromSeconds(3);
-    private static readonly TimeSpan SpinEnd = TimeSpan.FromSeconds(10);
+    // Counted in what the game reports, as in the full play test: frames for a click's line, game time for a motion.
+    private static readonly Budget Reaction = Budget.Frames(60);
+    private static readonly Budget Motion = Budget.GameTime(5);
+    private static readonly Budget SpinEnd = Budget.GameTime(15);
 
-    [Fact]
+    [SkippableFact]
     public void On_an_800_by_600_screen_the_window_fits_centred_and_a_game_plays_to_its_end()
     {
-        using var x = XSession.OpenScreen(800, 600, out var unavailable);
-        if (x is null)
-        {
-            output.WriteLine("Not run: " + unavailable + ".");
-            return;
-        }
+        using var x = XSession.OpenScreen(800, 600);
         var config = Directory.CreateTempSubdirectory("revolver-small-").FullName;
         using var game = new GameProcess(x.Display, config);
         try
         {
-            var window = x.FindWindow(game.Id, "Revolver Simulator", TimeSpan.FromSeconds(30));
-            game.WaitForLine(Info + "Start", 0, TimeSpan.FromSeconds(20));
+            var window = x.FindWindow(game.Id, "Revolver Simulator", TimeSpan.FromMinutes(2));
+            game.WaitForLine(Info + "Start", 0, Budget.Unlimited);
             // 90 % of 800 x 600 holds at most 720 x 540; the largest 16:9 size in it is 720 x 405, centred.
             var (left, top, width, height) = x.WindowGeometry(window);
             Assert.Equal((720, 405), (width, height));
@@ -37,12 +32,13 @@ public class SmallScreenTests(ITestOutputHelper output)
                 Assert.True(p.X is > 0 and < 720 && p.Y is > 0 and < 405, $"{name} at {p} lies outside the window");
             // The page takes clicks once it is on screen: its dark card with the light text over the middle.
             var card = points.WarningCard;
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!(x.Capture(window) is var p && p.MeanLuma(card) < 70 && p.BrightShare(card, 200) > 0.005))
+            game.WaitUntil(() =>
             {
-                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "no warning page on screen within 10 s");
-                Thread.Sleep(50);
-            }
+                var p = x.Capture(window);
+                bool up = p.MeanLuma(card) < 70 && p.BrightShare(card, 200) > 0.005;
+                if (!up) game.WaitFrames(1);
+                return up;
+            }, Budget.Frames(300), "warning page on screen");
             x.Click(window, points.WarningToggle);
             Click(x, window, game, points.WarningButton, "OnButtonClick : WarningButton");
             WaitIdle(game, Click(x, window, game, points.ReloadUI, "ReloadUI: 1 (opened)"));
@@ -54,7 +50,7 @@ public class SmallScreenTests(ITestOutputHelper output)
             {
                 int mark = game.Mark;
                 x.Click(window, points.TriggerUI);
-                int fired = game.TryWaitFor(l => l is Info + "Trigger: Full" or Info + "Trigger: Empty", mark, Short);
+                int fired = game.TryWaitFor(l => l is Info + "Trigger: Full" or Info + "Trigger: Empty", mark, Motion);
                 if (fired >= 0) WaitIdle(game, fired);
             }
             Assert.Equal(2, game.Count(Info + "Trigger: Full"));
@@ -68,20 +64,13 @@ public class SmallScreenTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>
-    /// Clicks until the game logs the line: on a loaded machine a frame can take longer than the click's
-    /// hold, and the game then misses it, as a player's too-quick click would be. Three clicks at most.
-    /// </summary>
+    /// <summary>One instant click, and the line the game logs for it; the game keeps every click, however quick or slow its frames.</summary>
     private static int Click(XSession x, string window, GameProcess game, (int X, int Y) at, string line)
     {
-        for (int tries = 0; ; tries++)
-        {
-            int mark = game.Mark;
-            x.Click(window, at);
-            int found = game.TryWaitFor(l => l == Info + line, mark, Short);
-            if (found >= 0) return found;
-            Assert.True(tries < 2, $"three clicks at {at} did not bring \"{line}\"\n{game.Tail()}");
-        }
+        int mark = game.Mark;
+        x.Click(window, at);
+        return game.WaitFor(l => l == Info + line, mark, line.StartsWith("ResetAmmoLayout", StringComparison.Ordinal) ? Motion : Reaction,
+            $"log line \"{line}\" after a click at {at}");
     }
 
     private static int WaitIdle(GameProcess game, int after) =>

@@ -20,18 +20,17 @@ public class WindowPlayTests(ITestOutputHelper output)
 
     private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    private static readonly TimeSpan Short = TimeSpan.FromSeconds(3);
-    private static readonly TimeSpan SpinEnd = TimeSpan.FromSeconds(10);
+    // Waits count what the game reports, not time: a click's line comes within a few frames of the click
+    // (these leave room for many), a motion or a spin ends within seconds of game time.
+    private static readonly Budget Reaction = Budget.Frames(60);
+    private static readonly Budget Motion = Budget.GameTime(5);
+    private static readonly Budget SpinEnd = Budget.GameTime(15);
+    private static readonly Budget OnScreen = Budget.Frames(300);
 
-    [Fact]
+    [SkippableFact]
     public void First_launch_accept_the_warning_load_three_fire_to_game_over_and_quit_with_two_back_presses()
     {
-        using var x = XSession.Open(out var unavailable);
-        if (x is null)
-        {
-            output.WriteLine("Not run: " + unavailable + ".");
-            return;
-        }
+        using var x = XSession.Open();
 
         // An earlier run's pictures would pass for this one's.
         foreach (var stale in Directory.EnumerateFiles(Artifacts.Screenshots, "window-play*")) File.Delete(stale);
@@ -45,35 +44,35 @@ public class WindowPlayTests(ITestOutputHelper output)
         using var game = new GameProcess(x.Display, config);
         try
         {
-            var window = x.FindWindow(game.Id, WindowTitle, TimeSpan.FromSeconds(30));
+            var window = x.FindWindow(game.Id, WindowTitle, TimeSpan.FromMinutes(2));
             Assert.Equal((Width, Height), x.WindowSize(window));
-            game.WaitForLine(Info + "Start", 0, TimeSpan.FromSeconds(20));
+            game.WaitForLine(Info + "Start", 0, Budget.Unlimited);
             Assert.False(SettingsHas(settingsFile, "warning"), "a first launch begins without the warning accepted");
 
             // The page is up once its dark card with the light text covers the middle (a black first frame is not it).
             var card = points.WarningCard;
-            var warning = CaptureUntil(x, window, p => p.MeanLuma(card) < 70 && p.BrightShare(card, 200) > 0.005,
+            var warning = CaptureUntil(x, window, game, p => p.MeanLuma(card) < 70 && p.BrightShare(card, 200) > 0.005,
                 "the warning page's dark card with its text on screen");
             shots.Add(("1-warning", warning));
 
             x.Click(window, points.WarningToggle);
             int mark = game.Mark;
             x.Click(window, points.WarningButton);
-            game.WaitForLine(Info + "OnButtonClick : WarningButton", mark, Short);
-            WaitUntil(() => SettingsHas(settingsFile, "warning"), Short, "\"warning\" in " + settingsFile);
+            game.WaitForLine(Info + "OnButtonClick : WarningButton", mark, Reaction);
+            game.WaitUntil(() => SettingsHas(settingsFile, "warning"), Reaction, "\"warning\" in " + settingsFile);
             Assert.Equal("1", Settings(settingsFile)["values"]?["warning"]?["text"]?.GetValue<string>());
-            CaptureUntil(x, window, p => p.MeanLuma(card) > warning.MeanLuma(card) + 40, "the warning page gone from the screen");
+            CaptureUntil(x, window, game, p => p.MeanLuma(card) > warning.MeanLuma(card) + 40, "the warning page gone from the screen");
 
             mark = game.Mark;
             x.Click(window, points.ReloadUI);
-            int opened = game.WaitForLine(Info + "ReloadUI: 1 (opened)", mark, Short);
+            int opened = game.WaitForLine(Info + "ReloadUI: 1 (opened)", mark, Reaction);
             WaitIdle(game, opened);
 
             foreach (var chamber in LoadedChambers)
             {
                 mark = game.Mark;
                 x.Click(window, points.Chambers[chamber]);
-                int tapped = game.WaitFor(l => l == Info + "OnRevolverClick : " + chamber, mark, Short,
+                int tapped = game.WaitFor(l => l == Info + "OnRevolverClick : " + chamber, mark, Reaction,
                     $"tap on {chamber} at {points.Chambers[chamber]}");
                 WaitIdle(game, tapped);
             }
@@ -81,16 +80,16 @@ public class WindowPlayTests(ITestOutputHelper output)
 
             mark = game.Mark;
             x.Click(window, points.ReloadUI);
-            game.WaitForLine(Info + "ReloadUI: 2 (closed)", mark, Short);
-            int layout = game.WaitForLine(Info + "ResetAmmoLayout : FullSlots3", mark, Short);
+            game.WaitForLine(Info + "ReloadUI: 2 (closed)", mark, Reaction);
+            int layout = game.WaitForLine(Info + "ResetAmmoLayout : FullSlots3", mark, Motion);
             WaitIdle(game, layout);
 
             // An upward drag on the cylinder spins it: the busy flag rises with the spin and falls when it
             // has slowed and snapped onto a chamber.
             mark = game.Mark;
             var (cx, cy) = points.Cylinder;
-            x.Drag(window, Enumerable.Range(0, 8).Select(i => (cx, cy + 20 - i * 15)).ToArray());
-            int spun = game.WaitForLine(Info + "RevolverAnimationStatus : True", mark, Short);
+            x.Drag(window, () => game.WaitFrames(1), Enumerable.Range(0, 8).Select(i => (cx, cy + 20 - i * 15)).ToArray());
+            int spun = game.WaitForLine(Info + "RevolverAnimationStatus : True", mark, Reaction);
             WaitIdle(game, spun);
 
             var (gameOver, pulls) = Fire(x, window, game, points.TriggerUI, shots);
@@ -110,16 +109,16 @@ public class WindowPlayTests(ITestOutputHelper output)
             Assert.DoesNotContain(lines, l => l.StartsWith("[ERROR]", StringComparison.Ordinal));
             output.WriteLine(lines.Any(l => l.Contains("No audio device could be opened")) ? "Played without sound (no sound server)." : "Played with sound.");
 
+            // The second press must come within two seconds of game time of the first: it follows at once.
             var before = Settings(settingsFile);
-            var presses = Stopwatch.StartNew();
             mark = game.Mark;
             x.Key(window, "Escape");
-            game.WaitForLine(Info + "backButtonPressedOnce : true", mark, TimeSpan.FromSeconds(1.5));
+            game.WaitForLine(Info + "backButtonPressedOnce : true", mark, Reaction);
             x.Key(window, "Escape");
-            Assert.True(presses.Elapsed < TimeSpan.FromSeconds(2), $"the two back presses took {presses.Elapsed.TotalSeconds:0.00} s, over the 2 s window");
-            var code = game.WaitForExit(TimeSpan.FromSeconds(10));
-            Assert.True(code.HasValue, "the program still runs 10 s after the second back press\n" + game.Tail());
+            var code = game.WaitForExit(frames: 120);
+            Assert.True(code.HasValue, "the program still runs 120 frames after the second back press\n" + game.Tail());
             Assert.Equal(0, code);
+            Assert.Equal(-1, game.Find(l => l == Info + "backButtonPressedOnce : false", mark));
 
             var after = Settings(settingsFile);
             Assert.True(JsonNode.DeepEquals(before, after), $"the settings changed on the way out:\n{before}\n---\n{after}");
@@ -173,7 +172,7 @@ public class WindowPlayTests(ITestOutputHelper output)
             int mark = game.Mark;
             x.Click(window, trigger);
             int pulled = game.TryWaitFor(l => l.StartsWith(Info + "Trigger: ", StringComparison.Ordinal)
-                && l.Length > Info.Length + 9 && char.IsAsciiDigit(l[Info.Length + 9]), mark, Short);
+                && l.Length > Info.Length + 9 && char.IsAsciiDigit(l[Info.Length + 9]), mark, Reaction);
             if (pulled < 0)
             {
                 // A click the game did not take (it logs only the button, if anything): click again, three times at most.
@@ -181,7 +180,7 @@ public class WindowPlayTests(ITestOutputHelper output)
                 continue;
             }
             misses = 0;
-            int fired = game.WaitFor(l => l is Info + "Trigger: Full" or Info + "Trigger: Empty", pulled, Short, "the pull's Full or Empty line");
+            int fired = game.WaitFor(l => l is Info + "Trigger: Full" or Info + "Trigger: Empty", pulled, Motion, "the pull's Full or Empty line");
             bool live = game.Lines[fired] == Info + "Trigger: Full";
 
             Ppm best = before;
@@ -191,7 +190,7 @@ public class WindowPlayTests(ITestOutputHelper output)
                 var after = x.Capture(window);
                 double c = after.MeanDifference(before);
                 if (c > change) (best, change) = (after, c);
-                Thread.Sleep(20);
+                game.WaitFrames(1);
             }
             pulls.Add((live, change));
             if (live && shots.All(s => s.Item1 != "3-shot")) shots.Add(("3-shot", best));
@@ -209,26 +208,18 @@ public class WindowPlayTests(ITestOutputHelper output)
     private static int WaitIdle(GameProcess game, int after) =>
         game.WaitFor(l => l == Info + "RevolverAnimationStatus : False", after, SpinEnd, "the end of the motion after line " + after);
 
-    private static Ppm CaptureUntil(XSession x, string window, Func<Ppm, bool> test, string what)
+    /// <summary>Pictures of the window, one after each new frame, until one passes the test.</summary>
+    private static Ppm CaptureUntil(XSession x, string window, GameProcess game, Func<Ppm, bool> test, string what)
     {
-        var watch = Stopwatch.StartNew();
-        while (true)
+        Ppm? found = null;
+        game.WaitUntil(() =>
         {
             var picture = x.Capture(window);
-            if (test(picture)) return picture;
-            if (watch.Elapsed > TimeSpan.FromSeconds(10)) Assert.Fail($"No {what} within 10 s.");
-            Thread.Sleep(50);
-        }
-    }
-
-    private static void WaitUntil(Func<bool> condition, TimeSpan timeout, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > timeout) Assert.Fail($"No {what} within {timeout.TotalSeconds:0} s.");
-            Thread.Sleep(20);
-        }
+            if (test(picture)) found = picture;
+            else game.WaitFrames(1);
+            return found is not null;
+        }, OnScreen, what);
+        return found!;
     }
 
     private static JsonNode Settings(string path) =>

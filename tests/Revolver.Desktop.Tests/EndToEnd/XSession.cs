@@ -5,69 +5,63 @@ namespace Revolver.Desktop.Tests.EndToEnd;
 /// <summary>
 /// An X display to play on and the tools that act on it as a person would: xdotool for real pointer and key
 /// events, ImageMagick's import for pictures of a window. Without a display one is started with Xvfb,
-/// except under CI, which must have provided one.
+/// except under CI, which must have provided one. Clicks and keys are instant, as a quick player's are:
+/// the game keeps every press and release, however close together.
 /// </summary>
 public sealed class XSession : IDisposable
 {
+    // Only for a tool that hangs: each one ends in a moment, even with every processor busy.
+    private static readonly TimeSpan ToolLimit = TimeSpan.FromMinutes(1);
+
     private readonly Process? _xvfb;
     private readonly string _xdotool;
     private readonly string _import;
     private readonly string _convert;
 
-    private XSession(string display, Process? xvfb)
+    private XSession(string display, Process? xvfb, string xdotool, string import, string convert)
     {
         Display = display;
         _xvfb = xvfb;
-        try
-        {
-            // A missing tool is a broken set-up, never a reason to skip.
-            _xdotool = Tool("xdotool", "xdotool");
-            _import = Tool("import", "imagemagick");
-            _convert = Tool("convert", "imagemagick");
-        }
-        catch
-        {
-            Dispose();
-            throw;
-        }
+        _xdotool = xdotool;
+        _import = import;
+        _convert = convert;
     }
 
     public string Display { get; }
 
-    /// <summary>The session, or none with the reason when this machine (outside CI) has no way to show a window.</summary>
-    public static XSession? Open(out string? unavailable)
+    /// <summary>
+    /// The session; the test is reported as skipped when this machine has no way to show a window or lacks a
+    /// tool (under CI, which installs them all, it fails instead).
+    /// </summary>
+    public static XSession Open()
     {
-        unavailable = null;
+        var (xdotool, import, convert) = Tools();
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display)) return new XSession(display, null);
+        if (!string.IsNullOrEmpty(display)) return new XSession(display, null, xdotool, import, convert);
         if (Tests.Display.RequiredByCi) Assert.Fail("No DISPLAY under CI=true: the window test must run under xvfb-run (tools/run-tests.sh does).");
-
-        var xvfbPath = Which("Xvfb");
-        if (xvfbPath is null)
-        {
-            unavailable = "no DISPLAY and no Xvfb to start one; install xvfb or run tools/run-tests.sh";
-            return null;
-        }
-        var xvfb = StartXvfb(xvfbPath, out display);
-        return new XSession(display, xvfb);
+        var xvfb = StartXvfb(Need("Xvfb", "xvfb"), out display);
+        return new XSession(display, xvfb, xdotool, import, convert);
     }
 
     /// <summary>
     /// A display of its own with a screen of the given size, whatever display the tests run on: for what a
-    /// player with a small screen meets. None, with the reason, where this machine (outside CI) has no Xvfb.
+    /// player with a small screen meets. Skipped like <see cref="Open"/> where a tool or Xvfb is missing.
     /// </summary>
-    public static XSession? OpenScreen(int width, int height, out string? unavailable)
+    public static XSession OpenScreen(int width, int height)
     {
-        unavailable = null;
-        var xvfbPath = Which("Xvfb");
-        if (xvfbPath is null)
-        {
-            if (Tests.Display.RequiredByCi) Assert.Fail("No Xvfb under CI=true: tools/run-tests.sh installs it.");
-            unavailable = "no Xvfb to start a display of that size; install xvfb or run tools/run-tests.sh";
-            return null;
-        }
-        var xvfb = StartXvfb(xvfbPath, out var display, $"{width}x{height}x24");
-        return new XSession(display, xvfb);
+        var (xdotool, import, convert) = Tools();
+        var xvfb = StartXvfb(Need("Xvfb", "xvfb"), out var display, $"{width}x{height}x24");
+        return new XSession(display, xvfb, xdotool, import, convert);
+    }
+
+    private static (string Xdotool, string Import, string Convert) Tools() =>
+        (Need("xdotool", "xdotool"), Need("import", "imagemagick"), Need("convert", "imagemagick"));
+
+    private static string Need(string name, string package)
+    {
+        var path = Which(name);
+        Tests.Display.SkipUnless(path is not null, $"{name} is not on PATH (Debian package {package})");
+        return path!;
     }
 
     private static Process StartXvfb(string path, out string display, string screen = "1920x1080x24")
@@ -78,10 +72,10 @@ public sealed class XSession : IDisposable
         var xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
         xvfb.BeginErrorReadLine();
         var read = xvfb.StandardOutput.ReadLineAsync();
-        if (!read.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(read.Result))
+        if (!read.Wait(ToolLimit) || string.IsNullOrWhiteSpace(read.Result))
         {
             try { xvfb.Kill(); } catch (InvalidOperationException) { }
-            Assert.Fail("Xvfb started but named no display within 10 s.");
+            Assert.Fail($"Xvfb started but named no display within {ToolLimit.TotalSeconds:0} s.");
         }
         display = ":" + read.Result!.Trim();
         return xvfb;
@@ -101,7 +95,7 @@ public sealed class XSession : IDisposable
 
     public (int Width, int Height) WindowSize(string window)
     {
-        var (code, output, error) = Run(_xdotool, ["getwindowgeometry", "--shell", window], TimeSpan.FromSeconds(5));
+        var (code, output, error) = Run(_xdotool, ["getwindowgeometry", "--shell", window], ToolLimit);
         if (code != 0) Assert.Fail("xdotool getwindowgeometry failed: " + error);
         var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
@@ -111,7 +105,7 @@ public sealed class XSession : IDisposable
     /// <summary>The window's top-left corner on the screen and its size.</summary>
     public (int X, int Y, int Width, int Height) WindowGeometry(string window)
     {
-        var (code, output, error) = Run(_xdotool, ["getwindowgeometry", "--shell", window], TimeSpan.FromSeconds(5));
+        var (code, output, error) = Run(_xdotool, ["getwindowgeometry", "--shell", window], ToolLimit);
         if (code != 0) Assert.Fail("xdotool getwindowgeometry failed: " + error);
         var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
@@ -119,45 +113,33 @@ public sealed class XSession : IDisposable
     }
 
     /// <summary>
-    /// A left click at a point of the window, in pixels from its top-left: the pointer moves there, the
-    /// button is held for 80 ms (a few frames, so the game sees the press and the release apart), and the
-    /// pointer rests a few frames more. The game reads the pointer once a frame: a move right after the
-    /// release, within that frame, would put the release where the pointer went next.
+    /// An instant left click at a point of the window, in pixels from its top-left: the pointer moves there,
+    /// the button goes down and up at once.
     /// </summary>
-    public void Click(string window, (int X, int Y) at)
-    {
-        Xdo("mousemove", "--window", window, at.X.ToString(), at.Y.ToString());
-        Thread.Sleep(50);
-        Xdo("mousedown", "1");
-        Thread.Sleep(80);
-        Xdo("mouseup", "1");
-        Thread.Sleep(50);
-    }
+    public void Click(string window, (int X, int Y) at) =>
+        Xdo("mousemove", "--window", window, at.X.ToString(), at.Y.ToString(), "click", "1");
 
-    /// <summary>Button held from the first point along the others, about one point a frame, then let go.</summary>
-    public void Drag(string window, params (int X, int Y)[] path)
+    /// <summary>
+    /// Button held from the first point along the others, then let go; <paramref name="frame"/> waits for
+    /// the game to draw a frame, so it sees each point on its own, as from a hand.
+    /// </summary>
+    public void Drag(string window, Action frame, params (int X, int Y)[] path)
     {
-        Xdo("mousemove", "--window", window, path[0].X.ToString(), path[0].Y.ToString());
-        Thread.Sleep(50);
-        Xdo("mousedown", "1");
-        Thread.Sleep(50);
+        Xdo("mousemove", "--window", window, path[0].X.ToString(), path[0].Y.ToString(), "mousedown", "1");
+        frame();
         foreach (var (x, y) in path.Skip(1))
         {
             Xdo("mousemove", "--window", window, x.ToString(), y.ToString());
-            Thread.Sleep(17);
+            frame();
         }
-        Thread.Sleep(50);
         Xdo("mouseup", "1");
-        Thread.Sleep(50);
     }
 
-    /// <summary>A key held for 80 ms: a press and release in one frame would pass the game unseen.</summary>
+    /// <summary>An instant key press and release in the window.</summary>
     public void Key(string window, string key)
     {
         Xdo("windowfocus", window);
-        Xdo("keydown", key);
-        Thread.Sleep(80);
-        Xdo("keyup", key);
+        Xdo("key", key);
     }
 
     /// <summary>A picture of the window as it is on the display, in the quick uncompressed PPM form.</summary>
@@ -166,7 +148,7 @@ public sealed class XSession : IDisposable
         var path = Path.Combine(Path.GetTempPath(), $"revolver-window-{Guid.NewGuid():N}.ppm");
         try
         {
-            var (code, _, error) = Run(_import, ["-window", window, "-depth", "8", "ppm:" + path], TimeSpan.FromSeconds(10));
+            var (code, _, error) = Run(_import, ["-window", window, "-depth", "8", "ppm:" + path], ToolLimit);
             if (code != 0) Assert.Fail($"import could not take a picture of window {window}: {error.Trim()}");
             return Ppm.Read(File.ReadAllBytes(path));
         }
@@ -183,7 +165,7 @@ public sealed class XSession : IDisposable
         File.WriteAllBytes(temp, picture.Bytes);
         try
         {
-            var (code, _, error) = Run(_convert, [temp, path], TimeSpan.FromSeconds(30));
+            var (code, _, error) = Run(_convert, [temp, path], ToolLimit);
             if (code != 0) Assert.Fail($"convert could not write {path}: {error.Trim()}");
         }
         finally
@@ -194,7 +176,7 @@ public sealed class XSession : IDisposable
 
     private void Xdo(params string[] args)
     {
-        var (code, _, error) = Run(_xdotool, args, TimeSpan.FromSeconds(5));
+        var (code, _, error) = Run(_xdotool, args, ToolLimit);
         if (code != 0) Assert.Fail($"xdotool {string.Join(' ', args)} failed ({code}): {error.Trim()}");
     }
 
@@ -214,10 +196,6 @@ public sealed class XSession : IDisposable
         }
         return (process.ExitCode, output.Result, error.Result);
     }
-
-    private static string Tool(string name, string package) =>
-        Which(name) ?? throw new Xunit.Sdk.XunitException(
-            $"The window test needs {name} on PATH (Debian package {package}; tools/run-tests.sh installs it).");
 
     private static string? Which(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)

@@ -12,6 +12,17 @@ public static class Display
 
     public const string SkipReason = "No display here (run under xvfb-run, as tools/run-tests.sh does); under CI=true this fails instead.";
 
+    /// <summary>
+    /// Reports the test as skipped when something it needs is missing here, or fails it under CI, which
+    /// installs everything the window tests need.
+    /// </summary>
+    public static void SkipUnless(bool available, string missing)
+    {
+        if (available) return;
+        if (RequiredByCi) Assert.Fail($"CI installs everything the window tests need, yet {missing}.");
+        throw new SkipException($"Not run: {missing} (tools/run-tests.sh installs it; under CI=true this fails instead).");
+    }
+
     /// <summary>Fails the test when there is no display; the library would end the whole process instead.</summary>
     public static void Require()
     {
@@ -19,8 +30,11 @@ public static class Display
     }
 }
 
-/// <summary>A test that opens a window: skipped without a display on a developer's machine, never under CI.</summary>
-public sealed class WindowFactAttribute : FactAttribute
+/// <summary>
+/// A test that opens a window: skipped without a display on a developer's machine, never under CI. Its body
+/// may skip itself too (<see cref="Display.SkipUnless"/>) when a tool it needs is missing.
+/// </summary>
+public sealed class WindowFactAttribute : SkippableFactAttribute
 {
     public WindowFactAttribute()
     {
@@ -29,7 +43,7 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <summary>A table of cases that opens a window; skipped like <see cref="WindowFactAttribute"/>.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
+public sealed class WindowTheoryAttribute : SkippableTheoryAttribute
 {
     public WindowTheoryAttribute()
     {
