@@ -19,6 +19,11 @@ public static class Program
             return 0;
         }
         options = options with { SettingsPath = RuntimeOptions.DefaultSettingsPath(), Hidden = options.ScreenshotPath is not null };
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return DisplayCheck.NoDisplayExitCode;
+        }
         using var host = new DesktopHost(options);
         return host.Run();
     }

@@ -68,6 +68,46 @@ public class HostTests
         Assert.Equal((640, 360), (BinaryPrimitives.ReadInt32BigEndian(head[16..20]), BinaryPrimitives.ReadInt32BigEndian(head[20..24])));
     }
 
+    public static TheoryData<string, string?> NoDisplays => new()
+    {
+        { "no DISPLAY", null },
+        { "a DISPLAY with no X server", UnusedDisplay() },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(NoDisplays))]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_3(string what, string? display)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display is asked of X only on Linux");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Revolver.Desktop.dll"));
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null) info.Environment.Remove("DISPLAY");
+        else info.Environment["DISPLAY"] = display;
+        info.Environment["XDG_CONFIG_HOME"] = Directory.CreateTempSubdirectory("revolver-nodisplay-").FullName;
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the program did not end");
+        process.WaitForExit();
+
+        Assert.True(process.ExitCode == 3, $"{what}: exit {process.ExitCode}\n{stderr.Result}");
+        var lines = (stderr.Result + stdout.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("No display found", line);
+        Assert.Contains("xvfb-run -a dotnet run --project src/Revolver.Desktop", line);
+        Assert.Contains("apt-get install xvfb", line);
+        if (display is not null) Assert.Contains(display, line);
+    }
+
+    // A display number no X server here has taken: neither its socket nor its lock file is there.
+    private static string UnusedDisplay()
+    {
+        for (int n = 917; ; n++)
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}") && !Directory.Exists($"/tmp/.X11-unix/X{n}"))
+                return ":" + n;
+    }
+
     [Fact]
     public void A_bad_argument_ends_the_program_with_usage_before_any_window_opens()
     {
