@@ -14,6 +14,7 @@ public class WindowTestSkipTests
     private const string InputTest = "Revolver.Desktop.Tests.WindowInputTests.A_click_the_wheel_and_escape_reach_the_game_and_the_window_stays_open";
     private const string QuickClickTest = "Revolver.Desktop.Tests.WindowInputTests.An_instant_click_is_a_touch_over_two_frames_and_one_ui_click";
     private const string SmallScreenTest = "Revolver.Desktop.Tests.EndToEnd.SmallScreenTests.On_an_800_by_600_screen_the_window_fits_centred_and_a_game_plays_to_its_end";
+    private const string RangeTest = "Revolver.Desktop.Tests.RangeSceneTests.Started_with_its_name_the_program_shows_the_range_and_the_lamp_pulses_in_the_live_window";
 
     public static TheoryData<string, bool> Machines => new()
     {
@@ -27,9 +28,9 @@ public class WindowTestSkipTests
     {
         // A display of its own: a window of this run must not cover the window tests running beside it.
         using var xvfb = withDisplay ? PrivateDisplay.Start() : null;
-        var outcomes = RunDesktopTests(xvfb?.Name, "FullyQualifiedName~WindowPlayTests|FullyQualifiedName~WindowInputTests|FullyQualifiedName~SmallScreenTests");
+        var outcomes = RunDesktopTests(xvfb?.Name, "FullyQualifiedName~WindowPlayTests|FullyQualifiedName~WindowInputTests|FullyQualifiedName~SmallScreenTests|FullyQualifiedName~RangeSceneTests.Started_with_its_name");
 
-        foreach (var test in new[] { PlayTest, InputTest, QuickClickTest, SmallScreenTest })
+        foreach (var test in new[] { PlayTest, InputTest, QuickClickTest, SmallScreenTest, RangeTest })
         {
             Assert.True(outcomes.TryGetValue(test, out var outcome), $"{machine}: {test} did not run at all ({string.Join(", ", outcomes.Keys)})");
             Assert.True(outcome == "NotExecuted", $"{machine}: {test} was reported {outcome}, not skipped");
