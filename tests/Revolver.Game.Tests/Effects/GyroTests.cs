@@ -148,6 +148,20 @@ public sealed class GyroTests
     }
 
     [Fact]
+    public void Without_a_revolver_to_turn_one_error_line_names_the_object_and_the_frames_go_on()
+    {
+        using var s = Following(Reference);
+        s.Host.Scene.CreateObject("StrayRange").AddComponent<GunRangeManager>();
+        s.Host.Input.Attitude(TurnedBy(Turn(0f, 1f, 0f, 30f)));
+        s.Step(60);
+
+        var errors = s.Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("Renderer", StringComparison.Ordinal))
+            .Select(e => e.Message).ToList();
+        Assert.Equal(["GunRangeManager on 'StrayRange' has no Revolver to turn."], errors);
+        AssertSameRotation(Turn(0f, 1f, 0f, 30f), s.Gun.LocalRotation, "the scene's own gyroscope aim");
+    }
+
+    [Fact]
     public void Another_rotation_of_the_revolver_lasts_no_longer_than_its_frame()
     {
         var yaw = Turn(0f, 1f, 0f, 20f);
