@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using AssetGen.Audio;
 using AssetGen.Core;
 using AssetGen.Geometry;
 using AssetGen.Model;
@@ -173,6 +174,52 @@ public static class SelfCheck
         return n + node.Children.Sum(c => CountTriangles(c, meshes));
     }
 
+    /// <summary>Louder than the clicks by this much (RMS over the first 0.3 s), or a shot sounds like one more click.</summary>
+    public const double ShotOverClicksDb = 10;
+
+    /// <summary>Two clicks more alike than this would pass for one another.</summary>
+    public const double MaxClickLikeness = 0.5;
+
+    /// <summary>
+    /// Prints the live shot's level and the gun clicks' and checks the shot stands at least 10 dB above each
+    /// (RMS over the first 0.3 s, and also against a click's RMS while it sounds), and that no two clicks
+    /// sound alike.
+    /// </summary>
+    private static IEnumerable<string> CheckShotLevels(OutputSet output)
+    {
+        if (!output.Files.TryGetValue(Sounds.ShotFile, out var shotBytes))
+        {
+            yield break;
+        }
+        var shot = Levels.Samples(shotBytes);
+        double shotRms = Levels.RmsDb(shot);
+        Console.WriteLine($"Sound levels (RMS over the first {Levels.Window} s; while sounding; peak), dBFS:");
+        Console.WriteLine($"  {Sounds.ShotFile,-24} {shotRms,6:0.0} {Levels.SoundingRmsDb(shot),6:0.0} {Levels.PeakDb(shot),6:0.0}");
+        var clicks = new List<(string Name, double[] Samples)>();
+        foreach (string name in Sounds.GunClicks)
+        {
+            var click = Levels.Samples(output.Files[name]);
+            clicks.Add((name, click));
+            double rms = Levels.RmsDb(click), sounding = Levels.SoundingRmsDb(click);
+            Console.WriteLine($"  {name,-24} {rms,6:0.0} {sounding,6:0.0} {Levels.PeakDb(click),6:0.0}   shot louder by {shotRms - rms:0.0} ({shotRms - sounding:0.0} while sounding)");
+            if (shotRms - Math.Max(rms, sounding) < ShotOverClicksDb)
+            {
+                yield return $"{Sounds.ShotFile} is only {shotRms - Math.Max(rms, sounding):0.0} dB louder than {name}; it must be {ShotOverClicksDb} dB louder";
+            }
+        }
+        for (int i = 0; i < clicks.Count; i++)
+        {
+            for (int j = i + 1; j < clicks.Count; j++)
+            {
+                double likeness = Levels.Likeness(clicks[i].Samples, clicks[j].Samples);
+                if (likeness > MaxClickLikeness)
+                {
+                    yield return $"{clicks[i].Name} and {clicks[j].Name} are {likeness:0.00} alike: they would pass for one another";
+                }
+            }
+        }
+    }
+
     private static IEnumerable<string> CheckFiles(OutputSet output)
     {
         foreach (var (rel, bytes) in output.Files)
@@ -195,22 +242,18 @@ public static class SelfCheck
             }
             else if (rel.EndsWith(".wav", StringComparison.Ordinal))
             {
-                int samples = (bytes.Length - 44) / 2;
-                int peak = 0;
-                for (int i = 44; i + 1 < bytes.Length; i += 2)
+                var samples = Levels.Samples(bytes);
+                double seconds = samples.Length / (double)Wav.SampleRate;
+                double peak = Levels.PeakDb(samples), expected = Sounds.PeakOf(rel);
+                if (Math.Abs(peak - expected) > 0.1)
                 {
-                    peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
-                }
-                double seconds = samples / (double)Wav.SampleRate;
-                if (peak < 28000 || peak > 29300)
-                {
-                    yield return $"{rel}: peak {peak} is not about -1 dBFS";
+                    yield return $"{rel}: peak {peak:0.00} dBFS, not the {expected:0} dBFS it is made at";
                 }
                 if (rel.EndsWith("SingleSpin.wav", StringComparison.Ordinal) && seconds >= 0.06)
                 {
                     yield return $"{rel}: {seconds:0.000} s is too long to repeat";
                 }
-                if (rel.EndsWith("BulletFull.wav", StringComparison.Ordinal) && seconds >= 1.2)
+                if (rel == Sounds.ShotFile && seconds >= 1.2)
                 {
                     yield return $"{rel}: {seconds:0.000} s is too long";
                 }
@@ -219,6 +262,10 @@ public static class SelfCheck
             {
                 yield return $"{rel}: {bytes.Length} bytes is over 1.5 MB";
             }
+        }
+        foreach (string problem in CheckShotLevels(output))
+        {
+            yield return problem;
         }
         foreach (var (folder, min) in new[] { ("SteelColors/", 9), ("GripColors/", 9), ("WallTextures/", 12) })
         {

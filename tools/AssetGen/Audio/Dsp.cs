@@ -83,9 +83,9 @@ public static class Dsp
 
     /// <summary>
     /// Finishes a sound: trims leading and trailing near-silence, fades the last few
-    /// milliseconds, peak-normalises to about -1 dBFS and quantises to 16 bits.
+    /// milliseconds, peak-normalises to <paramref name="peakDb"/> dBFS and quantises to 16 bits.
     /// </summary>
-    public static short[] Finish(double[] s, double maxSeconds = double.MaxValue)
+    public static short[] Finish(double[] s, double maxSeconds = double.MaxValue, double peakDb = -1)
     {
         double peak = 0;
         foreach (double v in s)
@@ -123,7 +123,7 @@ public static class Dsp
         {
             outBuf[i] *= i / (double)lead;
         }
-        double target = Math.Pow(10, -1.0 / 20) * 32767;
+        double target = Math.Pow(10, peakDb / 20) * 32767;
         double scale = target / peak;
         var pcm = new short[len];
         for (int i = 0; i < len; i++)

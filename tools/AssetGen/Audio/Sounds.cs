@@ -6,17 +6,37 @@ namespace AssetGen.Audio;
 /// <summary>The game's sound effects, synthesised from seeded noise and damped partials.</summary>
 public static class Sounds
 {
+    /// <summary>
+    /// Peak levels in dBFS. The live shot is the loudest thing the game plays; the gun's clicks sit well below
+    /// it, as a dry fire or a turning cylinder does beside a real shot, and the screen's sounds in between.
+    /// </summary>
+    public const double ShotPeak = -1, ClickPeak = -10, MotionPeak = -6, ScreenPeak = -4;
+
+    /// <summary>The clips a live shot must stand well above: loading a chamber, the cylinder's click, the hammer, the dry fire.</summary>
+    public static readonly string[] GunClicks = ["Sounds/BulletAdd.wav", "Sounds/SingleSpin.wav", "Sounds/Hammer.wav", "Sounds/BulletEmpty.wav"];
+
+    public const string ShotFile = "Sounds/BulletFull.wav";
+
     public static void Write(OutputSet output)
     {
-        output.Add("Sounds/BulletFull.wav", Wav.Encode(Finish(Shot(new Rng(101)), 1.15)));
-        output.Add("Sounds/BulletEmpty.wav", Wav.Encode(Finish(DryClick(new Rng(102)))));
-        output.Add("Sounds/BulletAdd.wav", Wav.Encode(Finish(CartridgeIn(new Rng(103)))));
-        output.Add("Sounds/Hammer.wav", Wav.Encode(Finish(Cocking(new Rng(104)))));
-        output.Add("Sounds/Rotate.wav", Wav.Encode(Finish(Swish(new Rng(105)))));
-        output.Add("Sounds/SingleSpin.wav", Wav.Encode(Finish(Ratchet(new Rng(106)), 0.055)));
-        output.Add("Sounds/Slide.wav", Wav.Encode(Finish(Tab(new Rng(107)))));
-        output.Add("Sounds/ChangeParts.wav", Wav.Encode(Finish(Clink(new Rng(108)))));
+        output.Add(ShotFile, Wav.Encode(Finish(Shot(new Rng(101)), 1.15, ShotPeak)));
+        output.Add("Sounds/BulletEmpty.wav", Wav.Encode(Finish(DryClick(new Rng(102)), peakDb: ClickPeak)));
+        output.Add("Sounds/BulletAdd.wav", Wav.Encode(Finish(CartridgeIn(new Rng(103)), peakDb: ClickPeak)));
+        output.Add("Sounds/Hammer.wav", Wav.Encode(Finish(Cocking(new Rng(104)), peakDb: ClickPeak)));
+        output.Add("Sounds/Rotate.wav", Wav.Encode(Finish(Swish(new Rng(105)), peakDb: MotionPeak)));
+        output.Add("Sounds/SingleSpin.wav", Wav.Encode(Finish(Ratchet(new Rng(106)), 0.055, ClickPeak)));
+        output.Add("Sounds/Slide.wav", Wav.Encode(Finish(Tab(new Rng(107)), peakDb: ScreenPeak)));
+        output.Add("Sounds/ChangeParts.wav", Wav.Encode(Finish(Clink(new Rng(108)), peakDb: ScreenPeak)));
     }
+
+    /// <summary>The peak level each clip is made at, by file.</summary>
+    public static double PeakOf(string file) => file switch
+    {
+        ShotFile => ShotPeak,
+        "Sounds/Rotate.wav" => MotionPeak,
+        "Sounds/Slide.wav" or "Sounds/ChangeParts.wav" => ScreenPeak,
+        _ => ClickPeak,
+    };
 
     /// <summary>A metallic tick: a short noise burst exciting a few damped partials.</summary>
     private static double[] Tick(Rng rng, double seconds, double[] freqs, double decay, double noiseMs, double brightness)
@@ -41,45 +61,71 @@ public static class Sounds
         return s;
     }
 
+    /// <summary>
+    /// A live round in three layers: the muzzle's crack (a few milliseconds of bright noise), the body (a low
+    /// boom of filtered noise and a falling thump, driven into soft saturation so it stays loud for a tenth
+    /// of a second and more), and the room answering (early reflections and a dark tail).
+    /// </summary>
     private static double[] Shot(Rng rng)
     {
-        var s = Buffer(1.2);
-        // Crack: bright noise with an instant attack and very fast decay.
-        var crackHp = Biquad.HighPass(900);
-        var boom = Biquad.LowPass(260, 0.9);
-        var bodyBp = Biquad.BandPass(520, 0.8);
-        for (int i = 0; i < s.Length; i++)
+        var crack = Buffer(0.03);
+        var crackHp = Biquad.HighPass(1800);
+        var crackBp = Biquad.BandPass(3400, 0.7);
+        for (int i = 0; i < crack.Length; i++)
         {
             double t = i / Rate;
             double n = rng.Signed();
-            double crack = crackHp.Process(n) * Math.Exp(-t / 0.006) * 1.4;
-            double body = bodyBp.Process(n) * Math.Exp(-t / 0.045) * 2.2;
-            double low = boom.Process(n) * Math.Exp(-t / 0.09) * 3.0;
-            double thump = Math.Sin(2 * Math.PI * (95 - 40 * Math.Min(t / 0.12, 1)) * t) * Math.Exp(-t / 0.07) * 0.9;
-            s[i] = crack + body + low + thump;
+            crack[i] = (crackHp.Process(n) * 1.6 + crackBp.Process(n) * 2.4) * Math.Exp(-t / 0.0035);
         }
-        // Room: early reflections, then a diffuse tail that darkens as it fades.
+
+        var body = Buffer(0.9);
+        var boomLp = Biquad.LowPass(180, 0.8);
+        var boomLp2 = Biquad.LowPass(420, 0.7);
+        var midBp = Biquad.BandPass(700, 0.9);
+        double phase = 0;
+        for (int i = 0; i < body.Length; i++)
+        {
+            double t = i / Rate;
+            double n = rng.Signed();
+            // Gas pressure: a fast rise (0.6 ms) and a decay that slows as it goes.
+            double env = Math.Min(1, t / 0.0006) * (0.65 * Math.Exp(-t / 0.05) + 0.35 * Math.Exp(-t / 0.16));
+            phase += 2 * Math.PI * (38 + 92 * Math.Exp(-t / 0.035)) / Rate;
+            double thump = Math.Sin(phase) * 1.1;
+            double boom = boomLp2.Process(boomLp.Process(n)) * 9.0;
+            double mid = midBp.Process(n) * 1.5 * Math.Exp(-t / 0.04);
+            // Faded out over its last 0.3 s, so its end is never heard as a tick.
+            double fade = Math.Clamp((0.9 - t) / 0.3, 0, 1);
+            body[i] = Math.Tanh((thump + boom + mid) * env * 3.5) * 0.8 * fade * fade;
+        }
+
+        var s = Buffer(1.2);
+        Mix(s, crack, 0, 1);
+        Mix(s, body, 0.0004, 1);
+        // Room: early reflections of the crack and the body, then a diffuse tail that darkens as it fades.
         var dry = (double[])s.Clone();
-        foreach (var (delay, gain) in new[] { (0.011, 0.42), (0.019, 0.33), (0.027, 0.26), (0.041, 0.2), (0.058, 0.14) })
+        foreach (var (delay, gain) in new[] { (0.009, 0.38), (0.017, 0.3), (0.026, 0.24), (0.039, 0.18), (0.055, 0.13), (0.077, 0.09) })
         {
             Mix(s, dry, delay, gain * (rng.NextDouble() < 0.5 ? -1 : 1));
         }
-        var tailLp = Biquad.LowPass(2200);
-        var tailLp2 = Biquad.LowPass(1400);
-        var tail = Buffer(1.2);
+        var tailLp = Biquad.LowPass(1900);
+        var tailLp2 = Biquad.LowPass(1100);
+        var tail = Buffer(1.1);
         for (int i = 0; i < tail.Length; i++)
         {
             double t = i / Rate;
-            double env = t < 0.02 ? t / 0.02 : Math.Exp(-(t - 0.02) / 0.2);
-            tail[i] = tailLp2.Process(tailLp.Process(rng.Signed())) * env * 0.55;
+            double env = t < 0.015 ? t / 0.015 : Math.Exp(-(t - 0.015) / 0.24);
+            tail[i] = tailLp2.Process(tailLp.Process(rng.Signed())) * env * 0.9;
         }
-        Mix(s, tail, 0.008, 1);
+        Mix(s, tail, 0.006, 1);
+        // The saturated body leans to one side a little: take out what a speaker cannot play.
+        var dc = Biquad.HighPass(30);
         for (int i = 0; i < s.Length; i++)
         {
             double t = i / Rate;
-            if (t > 0.9)
+            s[i] = dc.Process(s[i]);
+            if (t > 0.85)
             {
-                s[i] *= Math.Max(0, 1 - (t - 0.9) / 0.25);
+                s[i] *= Math.Max(0, 1 - (t - 0.85) / 0.3);
             }
         }
         return s;
