@@ -73,7 +73,8 @@ public sealed class GameAssetTests : IDisposable
         Assert.NotNull(clip);
         Assert.Equal(44100, clip!.SampleRate);
         Assert.InRange(clip.Length, 0.005f, 2f);
+        // Audible (the gun's clicks peak at -10 dBFS, well under the shot) and never at full scale.
         var peak = clip.Samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.5f, 1f);
+        Assert.InRange(peak, 0.2f, 0.99f);
     }
 }
