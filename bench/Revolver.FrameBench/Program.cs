@@ -8,8 +8,22 @@ using Revolver.FrameBench;
 // Times the host drawing the main scene against a bare library loop drawing the same things, in one run
 // and one window, in alternating blocks so both see the same machine; then counts what steady-state host
 // frames allocate. Run: dotnet run -c Release --project bench/Revolver.FrameBench [-- --frames N]
+// With --startup [--rounds N] it times the start-up instead: process start to the first frame, against a bare window.
+// With --multisampling it runs itself with 4x multisampling, without, and with the game's own choice, and compares.
+// --msaa on|off|auto fixes the window's multisampling for one run.
 
-int frames = args.Length == 2 && args[0] == "--frames" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1200;
+if (args is ["--startup", ..])
+    return Startup.Run(args.Length == 3 && args[1] == "--rounds" ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6);
+if (args is ["--bare-window"]) return Startup.BareWindow();
+if (args is ["--multisampling", ..]) return MultisampleCompare.Run();
+
+int frames = 1200;
+var multisampling = MultisampleMode.Auto;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    else if (args[i] == "--msaa") multisampling = Enum.Parse<MultisampleMode>(args[i + 1], ignoreCase: true);
+}
 const int Block = 60;
 var settingsDir = Directory.CreateTempSubdirectory("revolver-bench-").FullName;
 var settingsPath = Path.Combine(settingsDir, "settings.json");
@@ -17,7 +31,9 @@ var seed = new SettingsStore(settingsPath, new Log());
 seed.SetInt("warning", 1); // past the first-launch warning, to the game itself
 seed.FlushIfChanged();
 
-using var host = new DesktopHost(new DesktopOptions { SettingsPath = settingsPath, Title = "Revolver frame bench" }, [new CaptureLogSink()]);
+var log = new CaptureLogSink();
+using var host = new DesktopHost(new DesktopOptions { SettingsPath = settingsPath, Title = "Revolver frame bench", Multisampling = multisampling }, [log]);
+foreach (var line in log.Messages().Where(m => m.StartsWith("OpenGL renderer", StringComparison.Ordinal))) Console.WriteLine(line);
 Raylib.SetTargetFPS(0); // time the work, not the frame limiter
 var scene = host.LoadStartScene();
 for (int i = 0; i < 120; i++) host.Frame(1f / 60f);
@@ -51,12 +67,13 @@ for (int done = 0; done < frames; done += Block)
 }
 
 // Allocation in steady state: whole host frames (engine step and drawing), then the drawing alone.
-const int AllocFrames = 600;
+// A run with its multisampling fixed only times frames for the comparison.
+int allocFrames = multisampling == MultisampleMode.Auto ? 600 : 0;
 long before = GC.GetAllocatedBytesForCurrentThread();
-for (int i = 0; i < AllocFrames; i++) host.Frame(1f / 60f);
+for (int i = 0; i < allocFrames; i++) host.Frame(1f / 60f);
 long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
 before = GC.GetAllocatedBytesForCurrentThread();
-for (int i = 0; i < AllocFrames; i++)
+for (int i = 0; i < allocFrames; i++)
 {
     Raylib.BeginDrawing();
     host.Renderer.Draw(width, height);
@@ -69,8 +86,8 @@ Console.WriteLine($"scene {scene} at {width} x {height}: {bare.MeshDraws} mesh d
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"host median frame  {hostMedian:0.000} ms (p90 {Percentile(hostTimes, 0.9):0.000})"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare median frame  {bareMedian:0.000} ms (p90 {Percentile(bareTimes, 0.9):0.000})"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio host / bare  {ratio:0.000} (limit 1.25): {(ratio <= 1.25 ? "within" : "OVER")}"));
-Console.WriteLine($"allocated over {AllocFrames} steady host frames: {frameBytes} bytes ({frameBytes / (double)AllocFrames:0.#} per frame)");
-Console.WriteLine($"allocated over {AllocFrames} host draws alone:      {drawBytes} bytes");
+Console.WriteLine($"allocated over {allocFrames} steady host frames: {frameBytes} bytes ({frameBytes / (double)Math.Max(allocFrames, 1):0.#} per frame)");
+Console.WriteLine($"allocated over {allocFrames} host draws alone:      {drawBytes} bytes");
 Directory.Delete(settingsDir, recursive: true);
 return ratio <= 1.25 && drawBytes == 0 ? 0 : 1;
 

@@ -27,6 +27,9 @@ internal sealed class DesktopHost : IDisposable
     private FrameRenderer? _renderer;
     private int _monitor = -1;
     private int _monitorCheck;
+    private string? _startScene;
+    private SceneLoadException? _startFailure;
+    private Vector2? _steppedAt;
 
     /// <summary>
     /// Opens the window, or, when one is already open (a test session keeps one for all its hosts, since
@@ -36,37 +39,105 @@ internal sealed class DesktopHost : IDisposable
     {
         _options = options;
         _ownsWindow = !Raylib.IsWindowReady();
-        if (_ownsWindow) OpenWindow(options);
-        else Raylib.SetWindowTitle(options.Title);
-        _input.Enabled = !options.Hidden;
+        var sinks = logSinks?.ToList() ?? [new ConsoleLogSink()];
+        // No window to read input from until it is open: the first step sees only the size asked for.
+        _input.Enabled = false;
+        _input.RenderSize = new Vector2(options.Width, options.Height);
+
+        StartUp started;
+        string? rendererLine = null;
+        if (_ownsWindow)
+        {
+            // Opening the window is the longest wait of the start; meanwhile a worker opens the sound card,
+            // makes the runtime, loads the scene, runs its first step and decodes what that frame draws.
+            var worker = Task.Run(() => Start(options, sinks, preStep: options.ScreenshotPath is null));
+            try
+            {
+                rendererLine = OpenWindow(options);
+            }
+            catch
+            {
+                if (worker.Wait(TimeSpan.FromSeconds(30)) && worker.IsCompletedSuccessfully) worker.Result.Abandon();
+                throw;
+            }
+            started = worker.GetAwaiter().GetResult();
+        }
+        else
+        {
+            Raylib.SetWindowTitle(options.Title);
+            started = Start(options, sinks, preStep: false, loadScene: false);
+        }
         ButtonEvents.Install();
 
+        _audio = started.Audio;
+        Runtime = started.Runtime;
+        _startScene = started.Scene;
+        _startFailure = started.Failure;
+        if (rendererLine is not null) Runtime.Log.Info(rendererLine);
         try
         {
-            var sinks = logSinks?.ToList() ?? [new ConsoleLogSink()];
-            _audio = new RaylibAudioDevice(new Log(null, [.. sinks]));
-            Runtime = CreateRuntime(options, sinks);
             if (ButtonEvents.Unavailable is { } why)
                 Runtime.Log.Warning($"Mouse clicks are read once a frame ({why}): a press and release within one frame may be missed.");
             _renderer = new FrameRenderer(Runtime);
+            started.Assets?.Upload(_renderer);
         }
         catch
         {
-            _audio?.Dispose();
+            started.Abandon();
             if (_ownsWindow) Raylib.CloseWindow();
             throw;
         }
+        _input.Enabled = !options.Hidden;
         _input.RenderSize = RenderSize();
+        if (started.Stepped) _steppedAt = new Vector2(options.Width, options.Height);
     }
 
-    private GameRuntime CreateRuntime(DesktopOptions options, List<ILogSink> sinks) =>
+    private readonly record struct StartUp(RaylibAudioDevice Audio, GameRuntime Runtime, string? Scene,
+        SceneLoadException? Failure, StartUpAssets? Assets, bool Stepped)
+    {
+        public void Abandon()
+        {
+            Assets?.Discard();
+            Audio.Dispose();
+        }
+    }
+
+    /// <summary>Everything of the start that needs no window; safe on a worker while the window opens.</summary>
+    private StartUp Start(DesktopOptions options, List<ILogSink> sinks, bool preStep, bool loadScene = true)
+    {
+        var audio = new RaylibAudioDevice(new Log(null, [.. sinks]));
+        GameRuntime runtime;
+        try
+        {
+            runtime = CreateRuntime(options, sinks, audio);
+        }
+        catch
+        {
+            audio.Dispose();
+            throw;
+        }
+        if (!loadScene) return new StartUp(audio, runtime, null, null, null, false);
+        try
+        {
+            var scene = LoadStartScene(runtime, options.Scene);
+            var assets = StartUpAssets.Begin(runtime);
+            if (preStep) runtime.Step(1f / 60f);
+            return new StartUp(audio, runtime, scene, null, assets.Complete(runtime), preStep);
+        }
+        catch (SceneLoadException e)
+        {
+            return new StartUp(audio, runtime, null, e, null, false);
+        }
+    }
+
+    private GameRuntime CreateRuntime(DesktopOptions options, List<ILogSink> sinks, RaylibAudioDevice audio) =>
         new(new RuntimeOptions
         {
             ContentRoot = AppContext.BaseDirectory,
             SettingsPath = options.SettingsPath,
             ComponentAssemblies = [typeof(Game.MainManager).Assembly],
             InputSource = _input,
-            AudioDevice = _audio,
+            AudioDevice = audio,
             LogSinks = sinks,
             Platform = new PlatformOptions { Language = options.Language, UrlOpener = UrlOpener.Open },
         });
@@ -79,16 +150,33 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>True once the player has closed the window.</summary>
     public bool WindowShouldClose => Raylib.WindowShouldClose();
 
-    /// <summary>Loads the asked-for scene; the host's own test scene stands in while the main one is missing.</summary>
+    /// <summary>
+    /// Loads the asked-for scene, or hands over the one loaded while the window opened (a failure then
+    /// is thrown here, once); the host's own test scene stands in while the main one is missing.
+    /// </summary>
     public string LoadStartScene()
     {
-        var name = _options.Scene;
-        if (!Runtime.SceneLoader.SceneExists(name) && Runtime.SceneLoader.SceneExists(DesktopOptions.FallbackScene))
+        if (_startFailure is { } failure)
         {
-            Runtime.Log.Warning($"Scene '{name}' is missing from {Runtime.SceneLoader.ScenesFolder}; showing the host test scene '{DesktopOptions.FallbackScene}' instead.");
+            _startFailure = null;
+            throw failure;
+        }
+        if (_startScene is { } loaded)
+        {
+            _startScene = null;
+            return loaded;
+        }
+        return LoadStartScene(Runtime, _options.Scene);
+    }
+
+    private static string LoadStartScene(GameRuntime runtime, string name)
+    {
+        if (!runtime.SceneLoader.SceneExists(name) && runtime.SceneLoader.SceneExists(DesktopOptions.FallbackScene))
+        {
+            runtime.Log.Warning($"Scene '{name}' is missing from {runtime.SceneLoader.ScenesFolder}; showing the host test scene '{DesktopOptions.FallbackScene}' instead.");
             name = DesktopOptions.FallbackScene;
         }
-        Runtime.LoadSceneNow(name);
+        runtime.LoadSceneNow(name);
         return name;
     }
 
@@ -106,10 +194,17 @@ internal sealed class DesktopHost : IDisposable
         }
         if (_options.ScreenshotPath is { } path) return RunScreenshot(path);
 
+        bool first = true;
         while (!WindowShouldClose && !Runtime.QuitRequested)
         {
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             Frame(dt > 0f ? dt : 1f / 60f);
+            if (first)
+            {
+                first = false;
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Runtime.Log.Info($"First frame drawn, {since.TotalMilliseconds:0} ms after start");
+            }
             if (_options.ReportFrames)
                 Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {Runtime.Time.FrameCount} {Runtime.Time.Time:0.000}"));
         }
@@ -123,7 +218,9 @@ internal sealed class DesktopHost : IDisposable
         KeepOnMonitor();
         var size = RenderSize();
         _input.RenderSize = size;
-        Runtime.Step(deltaTime);
+        // The first frame's step ran while the window opened; it holds unless the window came up another size.
+        if (_steppedAt != size) Runtime.Step(deltaTime);
+        _steppedAt = null;
         Raylib.BeginDrawing();
         Renderer.Draw((int)size.X, (int)size.Y);
         Raylib.EndDrawing();
@@ -156,12 +253,21 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// The game's window: resizable with a minimum size, vsync, 60 frames a second, Escape left to the game.
-    /// A shown window opens hidden, takes a size and place that fit its monitor, and only then appears.
+    /// The game's window: resizable with a minimum size, vsync, 60 frames a second, Escape left to the
+    /// game, 4x multisampling unless the renderer is a software one. A shown window opens hidden, takes a
+    /// size and place that fit its monitor, and only then appears. Returns the line that names the renderer
+    /// and the choice, for the log once there is one.
     /// </summary>
-    internal static void OpenWindow(DesktopOptions options)
+    internal static string OpenWindow(DesktopOptions options)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        bool multisample = options.Multisampling switch
+        {
+            MultisampleMode.On => true,
+            MultisampleMode.Off => false,
+            _ => !Multisampling.ExpectSoftware(),
+        };
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -169,9 +275,14 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        if (options.Hidden) return;
+
+        var renderer = Multisampling.RendererName();
+        string kind = renderer is null ? "unknown" : Multisampling.IsSoftware(renderer) ? "software" : "hardware";
+        var line = $"OpenGL renderer: {renderer ?? "unknown"} ({kind}); multisampling {(multisample ? "4x" : "off")}";
+        if (options.Hidden) return line;
         FitToMonitor(options.Width, options.Height, Raylib.GetCurrentMonitor(), always: true);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return line;
     }
 
     /// <summary>

@@ -40,6 +40,9 @@ internal sealed record DesktopOptions
     /// <summary>True when the player asked for the options' list (--help), which ends the program.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Multisampling: chosen by the renderer unless the frame bench fixes it to compare both.</summary>
+    public MultisampleMode Multisampling { get; init; }
+
     public static string Usage =>
         "usage: Revolver.Desktop [--scene NAME] [--size WIDTHxHEIGHT] [--screenshot OUT.png [--frames N]] [--report-frames] [--help]";
 
@@ -122,3 +125,5 @@ internal sealed record DesktopOptions
         return fromCulture == SystemLanguage.Unknown ? null : fromCulture;
     }
 }
+
+internal enum MultisampleMode { Auto, On, Off }

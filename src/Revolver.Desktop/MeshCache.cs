@@ -7,7 +7,7 @@ using Mesh = Revolver.Engine.Mesh;
 namespace Revolver.Desktop;
 
 /// <summary>
-/// Engine meshes uploaded to the GPU once, on first draw, and kept until the host closes. Each sub-mesh
+/// Engine meshes uploaded to the GPU once, ahead of the first frame or on first draw, and kept until the host closes. Each sub-mesh
 /// becomes one or more library meshes: the library indexes with 16 bits, so a sub-mesh with more than
 /// 65535 distinct vertices is cut into chunks.
 /// </summary>
@@ -18,10 +18,20 @@ internal sealed class MeshCache : IDisposable
 
     public int UploadCount { get; private set; }
 
-    public GpuMesh Get(Mesh mesh)
+    public GpuMesh Get(Mesh mesh) => _uploaded.TryGetValue(mesh, out var gpu) ? gpu : Adopt(mesh, Prepare(mesh));
+
+    /// <summary>Uploads a mesh prepared ahead (<see cref="Prepare"/>), unless it is uploaded already.</summary>
+    public GpuMesh Adopt(Mesh mesh, RlMesh[][] prepared)
     {
-        if (_uploaded.TryGetValue(mesh, out var gpu)) return gpu;
-        gpu = Upload(mesh);
+        if (_uploaded.TryGetValue(mesh, out var gpu))
+        {
+            foreach (var parts in prepared)
+                foreach (var part in parts) Raylib.UnloadMesh(part);
+            return gpu;
+        }
+        for (int s = 0; s < prepared.Length; s++)
+            for (int c = 0; c < prepared[s].Length; c++) Raylib.UploadMesh(ref prepared[s][c], false);
+        gpu = new GpuMesh(prepared);
         _uploaded.Add(mesh, gpu);
         _all.Add(gpu);
         UploadCount++;
@@ -37,19 +47,20 @@ internal sealed class MeshCache : IDisposable
         _uploaded.Clear();
     }
 
-    private static GpuMesh Upload(Mesh mesh)
+    /// <summary>The CPU half of an upload, safe on any thread: each sub-mesh's library meshes, filled but not on the GPU.</summary>
+    public static RlMesh[][] Prepare(Mesh mesh)
     {
         var subs = new RlMesh[mesh.SubMeshCount][];
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var chunks = MeshChunks.Split(mesh.GetIndices(s), ushort.MaxValue);
             subs[s] = new RlMesh[chunks.Count];
-            for (int c = 0; c < chunks.Count; c++) subs[s][c] = UploadChunk(mesh, chunks[c]);
+            for (int c = 0; c < chunks.Count; c++) subs[s][c] = PrepareChunk(mesh, chunks[c]);
         }
-        return new GpuMesh(subs);
+        return subs;
     }
 
-    private static unsafe RlMesh UploadChunk(Mesh mesh, MeshChunk chunk)
+    private static unsafe RlMesh PrepareChunk(Mesh mesh, MeshChunk chunk)
     {
         var m = new RlMesh(chunk.Vertices.Length, chunk.Indices.Length / 3);
         m.AllocVertices();
@@ -79,7 +90,6 @@ internal sealed class MeshCache : IDisposable
             indices[i + 1] = (ushort)chunk.Indices[i + 2];
             indices[i + 2] = (ushort)chunk.Indices[i + 1];
         }
-        Raylib.UploadMesh(ref m, false);
         return m;
     }
 }

@@ -40,9 +40,28 @@ internal sealed class TextureCache : IDisposable
         _loaded.Clear();
     }
 
-    private RlTexture Load(Engine.Texture2D texture)
+    /// <summary>Uploads a texture decoded ahead (<see cref="Decode"/>), unless it is loaded already; the image is freed.</summary>
+    public void Adopt(Engine.Texture2D texture, Image image)
     {
-        var image = File.Exists(texture.Path) ? Raylib.LoadImage(texture.Path) : default;
+        if (_loaded.TryGetValue(texture, out _)) { Raylib.UnloadImage(image); return; }
+        _loaded.Add(texture, new Box(Upload(texture, image)));
+    }
+
+    /// <summary>
+    /// The CPU half of a load, safe on any thread: the file decoded with its whole mip chain, or an
+    /// invalid image when it does not decode.
+    /// </summary>
+    public static Image Decode(string path)
+    {
+        var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+        if (Raylib.IsImageValid(image)) Raylib.ImageMipmaps(ref image);
+        return image;
+    }
+
+    private RlTexture Load(Engine.Texture2D texture) => Upload(texture, Decode(texture.Path));
+
+    private RlTexture Upload(Engine.Texture2D texture, Image image)
+    {
         if (!Raylib.IsImageValid(image))
         {
             _log.Warning($"Texture \"{texture.Name}\" ({texture.Path}) could not be loaded; drawn white.");
@@ -50,7 +69,6 @@ internal sealed class TextureCache : IDisposable
         }
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         _all.Add(tex);
