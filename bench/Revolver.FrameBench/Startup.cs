@@ -64,6 +64,7 @@ internal static class Startup
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_CONFIG_HOME"] = configHome;
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(configHome, "cache");
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{dll} did not start.");
         // The game logs to standard error, the bare program prints to standard output: watch both.

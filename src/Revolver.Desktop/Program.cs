@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartUpProfile.Start(StartUpProfile.DefaultFolder());
         var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable("REVOLVER_LANGUAGE"), out var error);
         if (error is not null)
         {
