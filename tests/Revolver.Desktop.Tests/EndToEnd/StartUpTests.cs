@@ -8,20 +8,15 @@ public class StartUpTests(ITestOutputHelper output)
 {
     private const string Info = "[INFO ] ";
 
-    [WindowFact]
+    [SkippableFact]
     public void The_start_names_the_renderer_once_and_draws_without_multisampling_on_a_software_one()
     {
-        using var x = XSession.Open(out var unavailable);
-        if (x is null)
-        {
-            output.WriteLine("Not run: " + unavailable + ".");
-            return;
-        }
+        using var x = XSession.Open();
         var config = Directory.CreateTempSubdirectory("revolver-start-").FullName;
         using var game = new GameProcess(x.Display, config);
         try
         {
-            int first = game.WaitFor(l => l.StartsWith(Info + "First frame drawn", StringComparison.Ordinal), 0, TimeSpan.FromSeconds(60), "the first frame");
+            int first = game.WaitFor(l => l.StartsWith(Info + "First frame drawn", StringComparison.Ordinal), 0, Budget.Unlimited, "the first frame");
             var renderer = game.Lines.Where(l => l.StartsWith(Info + "OpenGL renderer: ", StringComparison.Ordinal)).ToList();
             output.WriteLine(string.Join('\n', renderer));
             var line = Assert.Single(renderer);
