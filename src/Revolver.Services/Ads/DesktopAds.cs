@@ -25,6 +25,7 @@ public sealed class DesktopAds(DesktopAdFill fill, Log log, AdsCallbackThread? c
     private readonly AdsCallbackThread _callbacks = callbacks ?? AdsCallbackThread.Shared;
     private int _responses;
     private int _viewsUp;
+    private int _loads;
 
     public DesktopAdFill Fill { get; } = fill;
 
@@ -33,8 +34,6 @@ public sealed class DesktopAds(DesktopAdFill fill, Log log, AdsCallbackThread? c
 
     /// <summary>How many loads of any format were asked for.</summary>
     public int LoadRequests => Volatile.Read(ref _loads);
-
-    private int _loads;
 
     public void Start(Action<AdsStartStatus> onStarted) => Post(() => onStarted(new AdsStartStatus()));
 
@@ -64,6 +63,7 @@ public sealed class DesktopAds(DesktopAdFill fill, Log log, AdsCallbackThread? c
 
     internal void Fault(Exception e) => log.Error("Ads SDK: a callback failed: " + e);
 
+    /// <summary>Counts the load and gives the error it answers with, or none when it brings an ad.</summary>
     internal AdError? Refusal(string adUnitId, string format)
     {
         Interlocked.Increment(ref _loads);
