@@ -33,6 +33,18 @@ public sealed class ScriptedAds : IAdsSdk, IDisposable
     /// <summary>Every load asked for so far, banners included.</summary>
     public int LoadRequests => Banners.Sum(b => b.LoadCount) + InterstitialLoads.Count + RewardedLoads.Count;
 
+    /// <summary>
+    /// How long, in spin iterations, each ad takes to say whether it can show, as a network's answer takes a
+    /// moment: a stress test widens the gaps in which other threads act.
+    /// </summary>
+    public int CanShowSpins
+    {
+        get => Volatile.Read(ref _canShowSpins);
+        set => Volatile.Write(ref _canShowSpins, value);
+    }
+
+    private int _canShowSpins;
+
     /// <summary>Exceptions that escaped a callback or handler on the callback thread.</summary>
     public IReadOnlyList<Exception> Faults => Snapshot(_faults);
 
@@ -161,7 +173,9 @@ public abstract class ScriptedFullScreenAd : FullScreenAdBase
     private volatile bool _shown;
     private int _shows;
 
-    private protected ScriptedFullScreenAd(ScriptedAds sdk, ResponseInfo response) : base(sdk.Callbacks, sdk.Fault, response) { }
+    private readonly ScriptedAds _sdk;
+
+    private protected ScriptedFullScreenAd(ScriptedAds sdk, ResponseInfo response) : base(sdk.Callbacks, sdk.Fault, response) => _sdk = sdk;
 
     /// <summary>Whether the network says the ad can be shown; true unless the test says otherwise.</summary>
     public bool Ready
@@ -179,7 +193,11 @@ public abstract class ScriptedFullScreenAd : FullScreenAdBase
     public bool Shown => _shown;
 
     /// <summary>Ready, never shown and not destroyed.</summary>
-    public override bool CanShow() => _ready && !_destroyed && ShowCount == 0;
+    public override bool CanShow()
+    {
+        if (_sdk.CanShowSpins > 0) Thread.SpinWait(_sdk.CanShowSpins);
+        return _ready && !_destroyed && ShowCount == 0;
+    }
 
     public override void Destroy() => _destroyed = true;
 

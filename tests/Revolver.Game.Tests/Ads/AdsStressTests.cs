@@ -25,6 +25,7 @@ public class AdsStressTests(Xunit.Abstractions.ITestOutputHelper output)
         using var game = new AdsGame();
         game.OpenCustomisation();
         var sdk = game.Sdk;
+        sdk.CanShowSpins = 2000;
         using var done = new CancellationTokenSource();
         var failures = new List<Exception>();
         int earned = 0;
