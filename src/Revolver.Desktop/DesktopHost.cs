@@ -140,6 +140,8 @@ internal sealed class DesktopHost : IDisposable
             AudioDevice = audio,
             LogSinks = sinks,
             Platform = new PlatformOptions { Language = options.Language, UrlOpener = UrlOpener.Open },
+            // Nothing is installed from Android here: the configuration names the packages the bridge reports.
+            Initializers = [Game.GameConfig.ApplyPlatform],
         });
 
     public GameRuntime Runtime { get; }

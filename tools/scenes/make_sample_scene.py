@@ -97,6 +97,13 @@ def ui():
                   obj("Sub", [rect((0, 0), (1, 0), (0, 18), (-24, 26), (0.5, 0)), text("Google Play", 18, "#FFFFFFCC")])],
                  active=False)
 
+    # A small store badge for the sibling game under the customise button. Unlike the big banner it stays
+    # through a game; the platform object's installed-app check alone shows or hides it, and its name
+    # makes the controller's button dispatch open the store page.
+    store_badge = obj("StoreBadge", [rect((0, 1), (0, 1), (30, -138), (92, 44), (0, 1))],
+                      [obj("BannerBg", [stretch(), image("#E0533D", 22), {"type": "Button", "PressedColor": "#D0D0D0"}],
+                           [obj("Label", [stretch(4), text("QUORVEX", 16)])], active=False)])
+
     reload_ui = button("ReloadUI", (1, 0), (-36, 36), (300, 104), "#2F8B4CF0", "Reload", 42)
 
     warning = obj("WarningPage", [stretch(), image("#000000C8", 0, target=True)], [
@@ -115,7 +122,7 @@ def ui():
     ], active=False)
 
     return obj("GameCanvas", [{"type": "Canvas", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}, stretch()],
-               [bullets, gun_buttons, reload_ui, customise, banner, warning])
+               [bullets, gun_buttons, reload_ui, customise, store_badge, banner, warning])
 
 
 ENGINE_TYPES = {"MeshRenderer", "BoxCollider", "ParticleSystem", "Light", "AudioSource", "Camera"}
@@ -257,11 +264,24 @@ def main():
         ui(),
         # Starts the advertising SDK; no scene asks it for an ad.
         obj("MobileAds", [{"type": "MobileAdsScript"}]),
+        platform(),
     ]}
     with open(OUT, "w", encoding="utf-8", newline="\n") as f:
         json.dump(scene, f, indent=1, ensure_ascii=False)
         f.write("\n")
     print("wrote", os.path.relpath(OUT, ROOT))
+
+
+def platform():
+    """What a phone build starts with the scene: immersive mode, push notifications, the store badge's check.
+
+    Last in the scene, so these start after the controller has set the scene up.
+    """
+    return obj("Platform", [
+        {"type": "FullscreenFix"},
+        {"type": "NotificationManager"},
+        {"type": "CheckAppInstalled", "packageName": "apps.qeld.Quorvex", "buttonToHide": {"ref": "GameCanvas/StoreBadge/BannerBg"}},
+    ])
 
 
 def stage(manager, wall_material, wall_position, light_x):

@@ -261,20 +261,19 @@ public class ButtonTests
     }
 
     // The user's config.json beside the settings file (none, or its text), the address the banner must open
-    // ("shipped" for the packaged one, "" for none) and the level of the line that explains why.
+    // ("shipped" for the packaged one, "" for none), and the one line that explains why, if any: its level and
+    // a piece of its text ("the user's file" for the file's full path).
     [Theory]
-    [InlineData(null, "shipped", null)]
-    [InlineData("{\"siblingStoreUrl\": \"https://example.org/quorvex?from=banner\"}", "https://example.org/quorvex?from=banner", null)]
-    [InlineData("{\"pushAppId\": \"abc\"}", "shipped", null)]
-    [InlineData("{\"siblingStoreUrl\": 5}", "shipped", null)]
-    [InlineData("{ not json", "shipped", LogLevel.Error)]
-    [InlineData("{\"siblingStoreUrl\": \"market://details?id=apps.qeld.Quorvex\"}", "", LogLevel.Warning)]
-    public void The_banner_opens_the_configured_store_page_and_the_scene_stays(string? userConfig, string expected, LogLevel? explained)
+    [InlineData(null, "shipped", null, null)]
+    [InlineData("{\"siblingStoreUrl\": \"https://example.org/quorvex?from=banner\"}", "https://example.org/quorvex?from=banner", null, null)]
+    [InlineData("{\"pushAppId\": \"abc\"}", "shipped", LogLevel.Error, "configuration key \"pushAppId\"")]
+    [InlineData("{\"siblingStoreUrl\": 5}", "shipped", LogLevel.Error, "\"siblingStoreUrl\" must be a text, not a number")]
+    [InlineData("{ not json", "shipped", LogLevel.Error, "the user's file")]
+    [InlineData("{\"siblingStoreUrl\": \"market://details?id=apps.qeld.Quorvex\"}", "", LogLevel.Warning, "market://details?id=apps.qeld.Quorvex")]
+    public void The_banner_opens_the_configured_store_page_and_the_scene_stays(string? userConfig, string expected, LogLevel? explained, string? why)
     {
         // The configuration is read as the scene's components are created, so the file is there before the load.
         using var scene = Accepted(userConfig: userConfig);
-        var startUp = scene.Log.Entries.Where(e => e.Level != LogLevel.Info && e.Message.StartsWith("Configuration ", StringComparison.Ordinal)).ToList();
-        scene.Log.Clear();
 
         scene.Click("GameCanvas/BannerBg");
 
@@ -282,18 +281,20 @@ public class ButtonTests
         Assert.Equal(expected == "" ? [] : [expected == "shipped" ? ShippedUrl() : expected], opened);
         Assert.Equal("SampleScene", scene.Host.Scene.Name);
         Assert.True(scene.Find("GameCanvas/BannerBg").ActiveSelf);
-        var explanations = startUp.Concat(scene.Log.Entries.Where(e => e.Level != LogLevel.Info)).ToList();
+        // The English start's own warning aside, from the start of the scene to the tap.
+        var explanations = scene.Log.Entries.Where(e => e.Level != LogLevel.Info && e.Message != "LoadLanguageFile: en").ToList();
         if (explained is null) Assert.Empty(explanations);
         else
         {
             var line = Assert.Single(explanations);
             Assert.Equal(explained, line.Level);
-            if (explained == LogLevel.Error) Assert.Contains(scene.ConfigPath, line.Message);
+            Assert.Contains(why == "the user's file" ? scene.ConfigPath : why!, line.Message);
         }
 
         // The configuration is read once: a second tap opens the same address without a second complaint.
+        int errors = scene.Log.Entries.Count(e => e.Level == LogLevel.Error);
         scene.Click("GameCanvas/BannerBg");
         Assert.Equal(opened.Count * 2, scene.Host.Runtime.Platform.OpenedUrls.Count);
-        Assert.True(scene.Log.Entries.Count(e => e.Level == LogLevel.Error) <= 1);
+        Assert.Equal(errors, scene.Log.Entries.Count(e => e.Level == LogLevel.Error));
     }
 }

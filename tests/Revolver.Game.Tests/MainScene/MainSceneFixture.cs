@@ -23,6 +23,7 @@ public sealed class MainScene : IDisposable
             settings(store);
             store.FlushIfChanged();
         }
+        // The configuration is read when the scene starts, so the user's file is in place before it.
         if (userConfig is not null) File.WriteAllText(ConfigPath, userConfig);
         Host = new HeadlessHost(contentRoot, settingsPath: SettingsPath, seed: seed, language: language,
             componentAssemblies: [typeof(MainManager).Assembly], configure: configure);
@@ -66,7 +67,7 @@ public sealed class MainScene : IDisposable
     /// <summary>The cylinder; the chambers' objects hang under it.</summary>
     public const string CylinderPath = "Revolver/RevolverExtractor/RevolverCylinder";
 
-    /// <summary>The user's own configuration file, beside the settings file; read at the first use.</summary>
+    /// <summary>The user's own configuration file, beside the settings file; read once, when the scene starts.</summary>
     public string ConfigPath => Path.Combine(_dir, "config.json");
 
     /// <summary>The screen point of a point given in an object's own space, as the main camera sees it.</summary>
@@ -117,17 +118,25 @@ public sealed class MainScene : IDisposable
     public List<string> Sounds => [.. Host.Sounds.Select(s => s.Clip)];
 
     /// <summary>
-    /// Ends this run (settings saved) and starts the game again on the same settings file, as a player
-    /// does on the next launch. This object is disposed; use the one returned.
+    /// Ends this run (settings saved) and starts the game again on the same settings folder (the settings
+    /// file and every file beside it), as a player does on the next launch. This object is disposed; use the
+    /// one returned.
     /// </summary>
     public MainScene NextLaunch(SystemLanguage language = SystemLanguage.English, Action<RuntimeOptions>? configure = null)
     {
         Host.Dispose();
-        var from = SettingsPath;
-        var next = new MainScene(language, settings: store => File.Copy(from, store.FilePath!, overwrite: true), configure: configure);
+        var from = _dir;
+        var next = new MainScene(language, configure: configure, settings: store =>
+        {
+            foreach (var file in Directory.GetFiles(from))
+                File.Copy(file, Path.Combine(Path.GetDirectoryName(store.FilePath)!, Path.GetFileName(file)), overwrite: true);
+        });
         Dispose();
         return next;
     }
+
+    /// <summary>A file of the settings folder, beside the settings file.</summary>
+    public string FileBeside(string name) => Path.Combine(_dir, name);
 
     public void Dispose()
     {

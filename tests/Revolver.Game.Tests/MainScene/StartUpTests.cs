@@ -25,6 +25,12 @@ public class StartUpTests
 
     static string ResourceFile(string name) => Path.Combine(AppContext.BaseDirectory, "resources", name);
 
+    static string ShippedPushAppId()
+    {
+        using var config = JsonDocument.Parse(File.ReadAllText(ResourceFile("config.json")));
+        return config.RootElement.GetProperty("pushAppId").GetString()!;
+    }
+
     static int MaterialsIn(string folder) => Directory.GetFiles(ResourceFile(folder), "*.mat.json").Length;
 
     static string MaterialName(string folder, int index) =>
@@ -112,6 +118,9 @@ public class StartUpTests
             "DeviceLanguage : English", "LoadLanguageFile: en", "en dil dosyası yuklendi.", "DeviceLanguage : English",
             "SteelColors.Length: " + MaterialsIn("SteelColors"), "GripColors.Length: " + MaterialsIn("GripColors"),
             "Renderer.Length: 5", "WallTextures.Length: " + MaterialsIn("WallTextures"),
+            // The platform object after the controller: the push stand-in starts and takes the first opt-in.
+            $"Push notifications started for application {ShippedPushAppId()}; the subscription is not opted in.",
+            "Push subscription opted in.",
         ], scene.Log.Messages().Where(m => m != MainScene.AdsStartLine));
         // The advertising SDK reports its start-up from its own thread, once.
         Assert.Equal(1, scene.Log.Count(MainScene.AdsStartLine, LogLevel.Info));

@@ -109,6 +109,14 @@ public class WarningAndBannerTests
         Assert.True(StartOf(scene).Interactable);
     }
 
+    // The bridge's calls from the first proxy of the player class up to the next one: the controller's query.
+    static List<string> ControllerQuery(AndroidBridge android)
+    {
+        var calls = android.CallLog.Select(c => c.ToString()).ToList();
+        int next = calls.FindIndex(1, c => c.StartsWith("new ", StringComparison.Ordinal));
+        return next < 0 ? calls : calls[..next];
+    }
+
     static readonly string[] QueryCalls =
     [
         "new com.revolver.player.GamePlayer",
@@ -127,8 +135,9 @@ public class WarningAndBannerTests
         var banner = BannerOf(scene);
         var before = banner.Color;
 
-        // One query through the bridge, every proxy released afterwards, the player class's last of all.
-        var calls = android.CallLog.Select(c => c.ToString()).ToList();
+        // The controller's query comes first through the bridge (the platform components start after it), and
+        // releases every proxy it made, the player class's last of all.
+        var calls = ControllerQuery(android);
         Assert.Equal(QueryCalls, calls.Take(4));
         Assert.Equal("dispose com.revolver.player.GamePlayer", calls[^1]);
         Assert.Empty(android.LiveProxies);
@@ -174,11 +183,19 @@ public class WarningAndBannerTests
     {
         using var scene = new MainScene(load: false, configure: o => o.Platform.InstalledPackages.Add(Sibling));
         var android = scene.Host.Runtime.Platform.Android;
-        android.Fault = call => call.ToString() == QueryCalls[failingCall] ? new AndroidJavaException("the bridge broke") : null;
+        // Only the controller's call fails: the platform components that start after it use the bridge too.
+        bool failed = false;
+        android.Fault = call =>
+        {
+            if (failed || call.ToString() != QueryCalls[failingCall]) return null;
+            failed = true;
+            return new AndroidJavaException("the bridge broke");
+        };
         scene.Host.Load("SampleScene");
 
+        Assert.True(failed);
         Assert.True(scene.Find(Banner).ActiveSelf);
-        var calls = android.CallLog.Select(c => c.ToString()).ToList();
+        var calls = ControllerQuery(android);
         Assert.Equal(QueryCalls.Take(failingCall + 1), calls.Take(failingCall + 1));
         Assert.Equal(failingCall > 0, calls.Contains("dispose com.revolver.player.GamePlayer"));
         Assert.Empty(android.LiveProxies);
