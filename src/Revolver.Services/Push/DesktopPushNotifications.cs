@@ -17,6 +17,7 @@ public sealed class DesktopPushNotifications : IPushNotifications
     private readonly Subscription _subscription;
     private SettingsStore? _store;
     private string? _appId;
+    private bool _optedIn;
 
     /// <summary>Keeps the opt-in in <paramref name="folder"/>; none keeps it in memory only.</summary>
     public DesktopPushNotifications(string? folder, Log log)
@@ -37,7 +38,12 @@ public sealed class DesktopPushNotifications : IPushNotifications
         PushAppId.Check(appId);
         // Each start of a scene that holds the notification component initialises again; it is one SDK start.
         if (appId == _appId) return;
-        _store ??= new SettingsStore(FilePath, _log);
+        if (_store is null)
+        {
+            _store = new SettingsStore(FilePath, _log);
+            // Read once: a value of the wrong kind is reported once and counts as not opted in.
+            _optedIn = _store.GetInt(OptedInKey) == 1;
+        }
         _appId = appId;
         _log.Info($"Push notifications started for application {appId}; the subscription is {(_subscription.OptedIn ? "opted in" : "not opted in")}.");
     }
@@ -47,12 +53,13 @@ public sealed class DesktopPushNotifications : IPushNotifications
 
     private sealed class Subscription(DesktopPushNotifications sdk) : IPushSubscription
     {
-        public bool OptedIn => sdk._store?.GetInt(OptedInKey) == 1;
+        public bool OptedIn => sdk._optedIn;
 
         public void OptIn()
         {
+            if (sdk._optedIn) return;
+            sdk._optedIn = true;
             var store = sdk._store!;
-            if (store.GetInt(OptedInKey) == 1) return;
             store.SetInt(OptedInKey, 1);
             // Written at once: the settings' end-of-frame flush does not know this file.
             store.FlushIfChanged();

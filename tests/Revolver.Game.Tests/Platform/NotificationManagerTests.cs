@@ -102,12 +102,16 @@ public class NotificationManagerTests
         Assert.Empty(next.Log.Messages(LogLevel.Error));
     }
 
+    // What the file holds, and the level of the one line that names it: a file that cannot be read is an
+    // error, a readable file with a bad entry loses that entry with a warning. Either way the file as it was
+    // is kept beside it and the subscription starts over, not opted in, so it is opted in and written again.
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"values\": {\"optedIn\": 1}}")]
-    public void A_corrupt_opt_in_file_is_set_aside_like_a_corrupt_settings_file(string junk)
+    [InlineData("{ not json", LogLevel.Error)]
+    [InlineData("", LogLevel.Error)]
+    [InlineData("[1, 2]", LogLevel.Error)]
+    [InlineData("{\"version\": 1, \"values\": {\"optedIn\": 1}}", LogLevel.Warning)]
+    [InlineData("{\"version\": 1, \"values\": {\"optedIn\": {\"text\": \"yes\"}}}", null)]
+    public void A_corrupt_opt_in_file_is_handled_like_a_corrupt_settings_file(string junk, LogLevel? level)
     {
         string? file = null;
         using var scene = new MainScene(settings: store =>
@@ -116,12 +120,22 @@ public class NotificationManagerTests
             File.WriteAllText(file, junk);
         });
 
-        // One line naming the file and where its copy went; the subscription starts over, not opted in.
-        var error = Assert.Single(scene.Log.Messages(LogLevel.Error));
-        Assert.Contains(file!, error);
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, DesktopPushNotifications.FileName + ".corrupt-*"));
-        Assert.Contains(aside, error);
-        Assert.Equal(junk, File.ReadAllText(aside));
+        var lines = scene.Log.Entries.Where(e => e.Level != LogLevel.Info && e.Message != "LoadLanguageFile: en").ToList();
+        var line = Assert.Single(lines);
+        if (level is null)
+        {
+            // Well formed but of the wrong kind: read as not opted in, with the store's own warning.
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains("\"optedIn\"", line.Message);
+        }
+        else
+        {
+            Assert.Equal(level, line.Level);
+            Assert.Contains(file!, line.Message);
+            var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, DesktopPushNotifications.FileName + ".corrupt-*"));
+            Assert.Contains(aside, line.Message);
+            Assert.Equal(junk, File.ReadAllText(aside));
+        }
         Assert.Contains("Push subscription opted in.", scene.Log.Messages());
         Assert.Equal(1, new SettingsStore(file!, new Log()).GetInt("optedIn"));
         Assert.True(scene.Find(Badge).ActiveSelf);
