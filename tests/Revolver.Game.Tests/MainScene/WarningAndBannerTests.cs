@@ -160,6 +160,7 @@ public class WarningAndBannerTests
         var android = scene.Host.Runtime.Platform.Android;
         var gun = new Gun(scene);
         Assert.True(scene.Find(Banner).ActiveSelf);
+        int atStart = android.CallLog.Count(c => c.ToString() == QueryCalls[^1]);
 
         gun.StartGame(0);
         Assert.False(scene.Find(Banner).ActiveSelf);
@@ -167,7 +168,8 @@ public class WarningAndBannerTests
         gun.PlayOut();
 
         Assert.False(scene.Find(Banner).ActiveSelf);
-        Assert.Equal(2, android.CallLog.Count(c => c.ToString() == QueryCalls[^1]));
+        // Game over asked the bridge once more.
+        Assert.Equal(atStart + 1, android.CallLog.Count(c => c.ToString() == QueryCalls[^1]));
         Assert.Empty(android.LiveProxies);
         Assert.Empty(scene.Log.Messages(LogLevel.Error));
     }

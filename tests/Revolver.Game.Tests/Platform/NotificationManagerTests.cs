@@ -33,7 +33,7 @@ public class NotificationManagerTests
         // From the engine's main thread, inside the frame step, handed to no other thread.
         Assert.All(sdk.CallThreads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
         // The platform object starts after the controller and none of its components writes a line.
-        Assert.Equal("WallTextures.Length: 13", scene.Log.Messages().Last());
+        Assert.Equal("WallTextures.Length: 13", scene.Log.Messages().Last(m => m != MainScene.AdsStartLine));
         Assert.Empty(scene.Log.Messages(LogLevel.Error));
     }
 
