@@ -50,6 +50,15 @@ internal static unsafe class ButtonEvents
         Unavailable = null;
     }
 
+    /// <summary>Before the window closes: the next window's events are taken afresh.</summary>
+    public static void Forget()
+    {
+        _window = 0;
+        _chained = null;
+        lock (Gate) Pending.Clear();
+        if (_api is not null) Unavailable = "no window is open";
+    }
+
     /// <summary>Moves the presses (true) and releases (false) since the last call into the list, oldest first.</summary>
     public static void Take(List<(bool Down, Vector2 At)> into)
     {

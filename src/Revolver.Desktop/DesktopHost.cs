@@ -84,7 +84,7 @@ internal sealed class DesktopHost : IDisposable
         catch
         {
             started.Abandon();
-            if (_ownsWindow) Raylib.CloseWindow();
+            if (_ownsWindow) CloseWindow();
             throw;
         }
         _input.Enabled = !options.Hidden;
@@ -251,7 +251,13 @@ internal sealed class DesktopHost : IDisposable
         _renderer = null;
         _audio?.Dispose();
         _audio = null;
-        if (_ownsWindow) Raylib.CloseWindow();
+        if (_ownsWindow) CloseWindow();
+    }
+
+    private static void CloseWindow()
+    {
+        ButtonEvents.Forget(); // a window opened later may get the same handle, and needs the callback anew
+        Raylib.CloseWindow();
     }
 
     /// <summary>

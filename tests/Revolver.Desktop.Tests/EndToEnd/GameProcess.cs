@@ -180,7 +180,7 @@ public sealed class GameProcess : IDisposable
         if (_process.HasExited)
         {
             _process.WaitForExit(); // the last lines are read before the exit is reported
-            Assert.Fail($"The program ended (code {_process.ExitCode}) while the test waited.\n{Tail()}");
+            Assert.Fail($"The program ended (code {_process.ExitCode}{Signal(_process.ExitCode)}) while the test waited.\n{Tail()}");
         }
         long frame;
         double gameTime;
@@ -200,6 +200,16 @@ public sealed class GameProcess : IDisposable
             return $"{gameTime - start.GameTime:0.0} s of game time went by in {frame - start.Frame} frames and {(now - start.At).TotalSeconds:0.0} s";
         return null;
     }
+
+    // 128 + a signal's number: the program did not end of itself.
+    private static string Signal(int code) => code switch
+    {
+        143 => ": SIGTERM, sent by another process",
+        137 => ": SIGKILL, sent by another process",
+        139 => ": SIGSEGV, a crash",
+        134 => ": SIGABRT, an unhandled exception",
+        _ => "",
+    };
 
     private static string Ms(TimeSpan? t) => t is { } v ? v.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) : "?";
 

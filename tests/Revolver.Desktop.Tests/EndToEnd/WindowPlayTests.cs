@@ -94,6 +94,7 @@ public class WindowPlayTests(ITestOutputHelper output)
 
             var (gameOver, pulls) = Fire(x, window, game, points.TriggerUI, shots);
             output.WriteLine("Pulls (live, picture change): " + string.Join(", ", pulls.Select(p => $"({p.Live}, {p.Change:0.0})")));
+            output.WriteLine($"Frame time {game.FrameTime?.TotalMilliseconds:0} ms over the last frames; a stall would be {game.StallLimit.TotalSeconds:0} s without a frame.");
             // A live shot's recoil moves the camera and flashes the wall: the window's whole picture changes
             // (by 35 to 45 here, where an empty click, moving only hammer and trigger, stays under 15).
             Assert.All(pulls.Where(p => p.Live), p => Assert.True(p.Change > 20,
