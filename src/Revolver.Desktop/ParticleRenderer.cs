@@ -4,10 +4,11 @@ using Revolver.Engine;
 
 namespace Revolver.Desktop;
 
-/// <summary>Particles as camera-facing quads with a soft round sprite, added onto the picture (additive blending).</summary>
+/// <summary>Particles as camera-facing quads with a soft round sprite, added onto the picture or laid over it by alpha.</summary>
 internal sealed class ParticleRenderer : IDisposable
 {
     private readonly Raylib_cs.Texture2D _sprite;
+    private readonly List<int> _order = [];
 
     public ParticleRenderer()
     {
@@ -17,22 +18,34 @@ internal sealed class ParticleRenderer : IDisposable
         Raylib.SetTextureFilter(_sprite, TextureFilter.Bilinear);
     }
 
-    /// <summary>Draws every live particle; <paramref name="right"/> and <paramref name="up"/> are the camera's axes in the library's space.</summary>
+    /// <summary>
+    /// Draws every live particle, system by system in their sorting order, each with its own blending;
+    /// <paramref name="right"/> and <paramref name="up"/> are the camera's axes in the library's space.
+    /// </summary>
     public void Draw(IReadOnlyList<ParticleSystem> systems, Vector3 right, Vector3 up)
     {
-        bool any = false;
-        for (int i = 0; i < systems.Count && !any; i++) any = systems[i].ParticleCount > 0;
-        if (!any) return;
+        _order.Clear();
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i].ParticleCount > 0) _order.Add(i);
+        if (_order.Count == 0) return;
+        // An insertion sort: a handful of systems, stable (equal orders keep the scene's order), no allocation.
+        for (int k = 1; k < _order.Count; k++)
+        {
+            int item = _order[k], j = k - 1;
+            for (; j >= 0 && systems[_order[j]].SortingOrder > systems[item].SortingOrder; j--) _order[j + 1] = _order[j];
+            _order[j + 1] = item;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(_sprite.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < systems.Count; i++)
+        foreach (int i in _order)
         {
-            foreach (ref readonly var p in systems[i].Particles)
+            var system = systems[i];
+            Raylib.BeginBlendMode(system.Blend == ParticleBlend.Alpha ? BlendMode.Alpha : BlendMode.Additive);
+            Rlgl.SetTexture(_sprite.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in system.Particles)
             {
                 var c = SceneRenderer.ToByteColor(p.Color);
                 var centre = Space.Mirror(p.Position);
@@ -44,10 +57,10 @@ internal sealed class ParticleRenderer : IDisposable
                 Corner(centre + r - u, 1f, 1f);
                 Corner(centre + r + u, 1f, 0f);
             }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

@@ -31,6 +31,9 @@ internal sealed class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
     }
 
+    /// <summary>Whether particles are drawn: off, a picture shows what the particles stand in front of.</summary>
+    public bool DrawParticles { get; set; } = true;
+
     /// <summary>Draws the snapshot's meshes and particles with its main camera; without a camera nothing is drawn.</summary>
     public void Draw(RenderScene scene)
     {
@@ -88,7 +91,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        _particles.Draw(scene.ParticleSystems, Space.Mirror(t.Right), Space.Mirror(t.Up));
+        if (DrawParticles) _particles.Draw(scene.ParticleSystems, Space.Mirror(t.Right), Space.Mirror(t.Up));
         Raylib.EndMode3D();
     }
 

@@ -138,19 +138,49 @@ def pascal_fields(node):
         pascal_fields(child)
 
 
-MUZZLE_FIRE = {"Direction": [0, 0, 1], "BurstCount": 48, "Lifetime": 0.12, "StartSpeed": 3.0, "StartSize": 0.3,
-               "EndSize": 0.04, "Spread": 14, "StartColor": "#FFF4C8", "EndColor": "#FF641400"}
+# The fire is laid over the picture by its alpha, so it shows on the white target paper as well as on dark
+# walls: a dense cone of orange flame, fast enough to fill its length from the first frame, fading to red
+# over about eight frames at 60 a second. A hot core is added on top (white on light walls, a glow on
+# dark ones), and a little smoke is drawn below, slower, wider, rising and lingering after the flame.
+MUZZLE_FIRE = {"Direction": [0, 0, 1], "BurstCount": 80, "Lifetime": 0.13, "StartSpeed": 2.5, "Spread": 18,
+               "Randomness": 0.6, "StartColor": "#FFB22E", "EndColor": "#D8320C00", "Blend": "Alpha", "SortingOrder": 1}
+MUZZLE_CORE = {"Direction": [0, 0, 1], "BurstCount": 30, "Lifetime": 0.09, "StartSpeed": 2.0, "Spread": 8,
+               "Randomness": 0.6, "StartColor": "#FFF2B0", "EndColor": "#FF8A2000", "SortingOrder": 2}
+MUZZLE_SMOKE = {"Direction": [0, 0, 1], "BurstCount": 14, "Lifetime": 0.8, "StartSpeed": 1.0, "Spread": 35,
+                "Randomness": 0.5, "Gravity": -0.5, "StartColor": "#7A7A7A78", "EndColor": "#9A9A9A00",
+                "Blend": "Alpha", "SortingOrder": 0}
 GAP_FLASH = {"Direction": [0, 0, 1], "BurstCount": 24, "Lifetime": 0.08, "StartSpeed": 2.5, "StartSize": 0.12,
              "EndSize": 0.02, "Spread": 75, "StartColor": "#FFE6A0", "EndColor": "#FF502800"}
 
 
-def tune_fire(node):
-    """The fire points down the bore (the emitters' +Z) and is big and brief enough to read as a shot."""
+def muzzle_radius(barrel):
+    """The barrel tube's radius at its muzzle end (-X), read from the generated model."""
+    with open(os.path.join(RES, "Models", barrel + ".obj"), encoding="utf-8") as f:
+        vs = [tuple(map(float, line.split()[1:4])) for line in f if line.startswith("v ")]
+    end = min(v[0] for v in vs)
+    return max(abs(v[2]) for v in vs if v[0] < end + 0.03)
+
+
+def tune_fire(node, barrel=None):
+    """The fire points down the bore (the emitters' +Z), sized to the barrel's muzzle, with its smoke."""
+    if node["name"].startswith("RevolverBarrel"):
+        barrel = node["name"]
     for c in node.get("components", []):
         if c["type"] == "ParticleSystem":
-            c.update(MUZZLE_FIRE if node["name"] == "Muzzle" else GAP_FLASH)
+            if node["name"] == "Muzzle":
+                bore = 2 * muzzle_radius(barrel)
+                c.update(MUZZLE_FIRE, StartSize=round(1.5 * bore, 3), EndSize=round(2.4 * bore, 3), EmitLength=round(3.5 * bore, 3))
+                node.setdefault("children", []).extend([
+                    obj("Core", [dict({"type": "ParticleSystem"}, **MUZZLE_CORE,
+                                      StartSize=round(1.4 * bore, 3), EndSize=round(0.5 * bore, 3), EmitLength=round(1.5 * bore, 3))]),
+                    obj("Smoke", [dict({"type": "ParticleSystem"}, **MUZZLE_SMOKE,
+                                       StartSize=round(1.2 * bore, 3), EndSize=round(4.5 * bore, 3))]),
+                ])
+            else:
+                c.update(GAP_FLASH)
     for child in node.get("children", []):
-        tune_fire(child)
+        if child["name"] not in ("Core", "Smoke"):
+            tune_fire(child, barrel)
 
 
 def path_of(node, name, prefix=""):

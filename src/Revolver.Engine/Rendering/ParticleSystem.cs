@@ -2,6 +2,16 @@ using System.Numerics;
 
 namespace Revolver.Engine;
 
+/// <summary>How a particle's colour meets the picture behind it.</summary>
+public enum ParticleBlend
+{
+    /// <summary>Added onto the picture: a glow, which shows on dark backgrounds and vanishes on white ones.</summary>
+    Additive,
+
+    /// <summary>Laid over the picture by its alpha: fire that shows on white paper too, and smoke.</summary>
+    Alpha,
+}
+
 /// <summary>
 /// A small emitter for muzzle flashes and fire. <see cref="Play"/> fires a burst and then emits
 /// <see cref="RateOverTime"/> particles a second for <see cref="Duration"/> seconds (again and again when
@@ -45,6 +55,17 @@ public sealed class ParticleSystem : Component
 
     /// <summary>How much speed and life vary from particle to particle, 0 (none) to 1.</summary>
     public float Randomness { get; set; } = 0.25f;
+
+    /// <summary>
+    /// Particles start anywhere along the first this many world units of their path, so a burst fills its cone
+    /// in the very frame it is emitted (a muzzle flash) instead of growing out of one point.
+    /// </summary>
+    public float EmitLength { get; set; }
+
+    public ParticleBlend Blend { get; set; } = ParticleBlend.Additive;
+
+    /// <summary>Systems draw in ascending order (smoke below the fire it comes with); equal ones in scene order.</summary>
+    public int SortingOrder { get; set; }
 
     /// <summary>No more particles live at once than this.</summary>
     public int MaxParticles { get; set; } = 256;
@@ -204,7 +225,8 @@ public sealed class ParticleSystem : Component
             float speed = StartSpeed * (1f - variation * random.Value);
             float life = Lifetime * (1f - variation * random.Value);
             ref var p = ref _particles[_count++];
-            p = new Particle { position = origin, velocity = dir * speed, age = 0f, lifetime = MathF.Max(life, 1e-4f) };
+            var start = EmitLength > 0f ? origin + dir * (EmitLength * random.Value) : origin;
+            p = new Particle { position = start, velocity = dir * speed, age = 0f, lifetime = MathF.Max(life, 1e-4f) };
             Shade(ref p);
         }
     }

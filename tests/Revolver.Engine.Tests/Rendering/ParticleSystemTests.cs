@@ -172,18 +172,43 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void WithAnEmitLengthABurstFillsTheFirstStretchOfItsPathsAtOnce()
+    {
+        using var w = new RenderWorld().Load();
+        var ps = Add(w, "Muzzle", euler: new Vector3(0, 90, 0));
+        ps.Transform.Position = new Vector3(1, 2, 3);
+        (ps.BurstCount, ps.Spread, ps.StartSpeed, ps.EmitLength) = (200, 10f, 4f, 0.5f);
+
+        ps.Play();
+        ps.Simulate(0f);
+
+        var along = ps.Particles.ToArray().Select(p => p.Position - new Vector3(1, 2, 3)).ToArray();
+        foreach (var (offset, p) in along.Zip(ps.Particles.ToArray()))
+        {
+            // On the particle's own path, no further than the length.
+            Assert.True(offset.Length() <= 0.5f + 1e-5f, $"{offset} lies beyond the emit length");
+            if (offset.Length() > 1e-4f) VectorAssert.Near(Vector3.Normalize(p.Velocity), Vector3.Normalize(offset), 1e-3f);
+        }
+        // Spread along it: both ends of the stretch are reached.
+        Assert.True(along.Min(o => o.Length()) < 0.05f && along.Max(o => o.Length()) > 0.45f,
+            $"distances from {along.Min(o => o.Length())} to {along.Max(o => o.Length())}");
+    }
+
+    [Fact]
     public void SceneDataSetsTheEmitter()
     {
         using var w = new RenderWorld().Load("""
             { "name": "Test", "objects": [ { "name": "RevolverFire", "components": [
               { "type": "ParticleSystem", "BurstCount": 3, "Direction": [0, 1, 0], "StartColor": "#FF800080",
-                "Spread": 5, "Gravity": -2, "Looping": true, "PlayOnAwake": true } ] } ] }
+                "Spread": 5, "Gravity": -2, "Looping": true, "PlayOnAwake": true, "Blend": "Alpha", "SortingOrder": 2,
+                "EmitLength": 0.25 } ] } ] }
             """);
 
         var ps = w.Scene.Find("RevolverFire")!.GetComponent<ParticleSystem>()!;
 
         Assert.Equal((3, new Vector3(0, 1, 0), 5f, -2f, true), (ps.BurstCount, ps.Direction, ps.Spread, ps.Gravity, ps.Looping));
         Assert.Equal(new Color(1, 128 / 255f, 0, 128 / 255f), ps.StartColor);
+        Assert.Equal((ParticleBlend.Alpha, 2, 0.25f), (ps.Blend, ps.SortingOrder, ps.EmitLength));
         Assert.True(ps.IsEmitting);
         Assert.Equal(1, ps.PlayCount);
     }
