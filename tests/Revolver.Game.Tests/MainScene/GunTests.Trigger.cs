@@ -301,9 +301,11 @@ public sealed class GunTriggerTests
         using var scene = new MainScene();
         var gun = new Gun(scene);
         gun.StartGame(1);
-        var muzzleM = gun.Find("Revolver/RevolverBarrelM/Muzzle");
         var muzzleL = gun.Find("Revolver/RevolverBarrelL/Muzzle").GetComponent<ParticleSystem>()!;
-        if (trouble == "particles gone") gun.Host.Runtime.Destroy(muzzleM.GetComponent<ParticleSystem>());
+        // The muzzle's flame, its core and its smoke: every system the barrel holds.
+        if (trouble == "particles gone")
+            foreach (var system in gun.Find("Revolver/RevolverBarrelM").GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+                gun.Host.Runtime.Destroy(system);
         else gun.Host.Settings.SetString("BarrelSize", "L");
         gun.Step();
         gun.PullUntil(() => gun.Chambers![gun.Cylinder.currentSlot]);
