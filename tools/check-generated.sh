@@ -19,6 +19,7 @@ python3 tools/scenes/make_ui_icons.py >/dev/null
 python3 tools/scenes/make_sample_scene.py >/dev/null
 python3 tools/scenes/make_customisation_scene.py >/dev/null
 python3 tools/scenes/make_range_scene.py >/dev/null
+python3 tools/scenes/make_panel_customisation_scene.py >/dev/null
 python3 tests/Revolver.Desktop.Tests/tools/make_host_scene.py >/dev/null
 
 if [ "$(state)" != "$before" ]; then
