@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Revolver.Engine;
 
@@ -18,9 +19,67 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public RaylibAudioDevice(Log log)
     {
         _log = log;
-        Raylib.InitAudioDevice();
+        var opening = OpenDevice();
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady) _log.Warning("No audio device could be opened; the game runs without sound.");
+        else
+        {
+            DeviceName = Describe(opening);
+            _log.Info("Audio device: " + DeviceName);
+        }
+    }
+
+    /// <summary>The open device as the library describes it (its backend, rate and channels); none without one.</summary>
+    public string? DeviceName { get; }
+
+    // The library says what it opened only in its own log, at the information level the host keeps quiet:
+    // that log is read for the opening alone, its warnings printed as they would have been.
+    [ThreadStatic] private static List<string>? _opening;
+
+    private static unsafe List<string> OpenDevice()
+    {
+        var lines = new List<string>();
+        _opening = lines;
+        Raylib.SetTraceLogCallback(&Capture);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogCallback((delegate* unmanaged[Cdecl]<int, sbyte*, sbyte*, void>)null);
+            _opening = null;
+        }
+        return lines;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Capture(int level, sbyte* text, sbyte* args)
+    {
+        var message = Logging.GetLogMessage((nint)text, (nint)args);
+        _opening?.Add(message);
+        if (level >= (int)TraceLogLevel.Warning) Console.WriteLine((level >= (int)TraceLogLevel.Error ? "ERROR: " : "WARNING: ") + message);
+    }
+
+    /// <summary>"miniaudio | PulseAudio, 48000 Hz, 2 channels" from the library's lines on the opening.</summary>
+    internal static string Describe(IReadOnlyList<string> lines)
+    {
+        string? Value(string label)
+        {
+            var line = lines.FirstOrDefault(l => l.TrimStart().StartsWith("> " + label + ":", StringComparison.Ordinal));
+            if (line is null) return null;
+            var value = line[(line.IndexOf(':') + 1)..].Trim();
+            // "44100 -> 48000": what was asked for, then what the device runs at.
+            int arrow = value.LastIndexOf("->", StringComparison.Ordinal);
+            return arrow >= 0 ? value[(arrow + 2)..].Trim() : value;
+        }
+        var backend = Value("Backend") ?? "the default device";
+        var parts = new List<string> { backend };
+        if (Value("Sample rate") is { } rate) parts.Add(rate + " Hz");
+        if (Value("Channels") is { } channels) parts.Add(channels + (channels == "1" ? " channel" : " channels"));
+        return string.Join(", ", parts);
     }
 
     public bool IsReady { get; private set; }

@@ -30,6 +30,10 @@ public class AudioDeviceTests
             return;
         }
         Assert.Empty(log.Messages(LogLevel.Warning));
+        // One information line names what opened: the library's backend, its rate and channels.
+        var opened = Assert.Single(log.Messages(LogLevel.Info), m => m.StartsWith("Audio device: ", StringComparison.Ordinal));
+        Assert.Equal("Audio device: " + device.DeviceName, opened);
+        Assert.Matches(@"^Audio device: \S.* \| \S.*, \d+ Hz, \d+ channels?$", opened);
         var source = new GameObject("Speaker").AddComponent<AudioSource>();
         var shot = Tone(2f);
         device.Play(shot, 1f, source);
@@ -45,6 +49,16 @@ public class AudioDeviceTests
         Assert.Equal(1, device.VoiceCount(click));
         Assert.Equal(5, device.PlayCount);
     }
+
+    [Theory]
+    [InlineData("miniaudio | PulseAudio, 48000 Hz, 2 channels",
+        "AUDIO: Device initialized successfully", "    > Backend:       miniaudio | PulseAudio",
+        "    > Format:        32-bit IEEE Floating Point -> 32-bit IEEE Floating Point", "    > Channels:      2 -> 2",
+        "    > Sample rate:   44100 -> 48000", "    > Periods size:  1320")]
+    [InlineData("miniaudio | ALSA, 44100 Hz, 1 channel", "    > Backend:       miniaudio | ALSA", "    > Channels:      2 -> 1", "    > Sample rate:   44100 -> 44100")]
+    [InlineData("the default device", "AUDIO: Device initialized successfully")]
+    public void The_opened_device_is_described_from_the_library_s_lines(string expected, params string[] lines) =>
+        Assert.Equal(expected, RaylibAudioDevice.Describe(lines));
 
     private static bool SpinUntil(Func<bool> condition, TimeSpan timeout)
     {
