@@ -9,9 +9,9 @@ namespace Revolver.FrameBench;
 
 /// <summary>
 /// The baseline: a plain drawing-library loop that draws what the host draws for one frame of the scene
-/// (the same GPU meshes, the same lighting shader and uniforms, the same images and text lines in the
-/// same fonts), read once from the scene and replayed with direct library calls: no engine step, no
-/// snapshot, no draw list, no layout.
+/// (the key light's shadow map of the same casters, the same GPU meshes, the same lighting shader with the
+/// studio's reflections and the shadow, the same images and text lines in the same fonts), read once from
+/// the scene and replayed with direct library calls: no engine step, no snapshot, no draw list, no layout.
 /// </summary>
 internal sealed unsafe class BareFrame : IDisposable
 {
@@ -22,7 +22,11 @@ internal sealed unsafe class BareFrame : IDisposable
     private readonly List<MeshDraw> _meshes = [];
     private readonly List<ImageDraw> _images = [];
     private readonly List<TextDraw> _texts = [];
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader;
+    private readonly ShadowMap _shadow = new();
+    private readonly List<(Raylib_cs.Mesh Part, Matrix4x4 Model)> _casters = [];
+    private readonly LightBox _box;
+    private readonly int _width, _height;
     private readonly Shader _rounded;
     private readonly int _rectSize, _radius;
     private Raylib_cs.Material _material;
@@ -34,8 +38,11 @@ internal sealed unsafe class BareFrame : IDisposable
 
     public BareFrame(GameRuntime runtime, FrameRenderer host, int width, int height)
     {
+        _width = width;
+        _height = height;
+        _shader = new LitShader(environment: host.Studio is not null, shadows: true);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _shader.Bind(ref _material, host.Studio, _shadow);
         _rounded = Raylib.LoadShaderFromMemory(LitShader.ReadSource("Shaders/ui.vs"), LitShader.ReadSource("Shaders/rounded.fs"));
         _rectSize = Raylib.GetShaderLocation(_rounded, "rectSize");
         _radius = Raylib.GetShaderLocation(_rounded, "radius");
@@ -55,10 +62,25 @@ internal sealed unsafe class BareFrame : IDisposable
         _near = cam.NearClipPlane;
         _far = cam.FarClipPlane;
         _lights.Gather(scene.Lights);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var item in scene.Renderers)
         {
             var gpu = host.Meshes.Get(item.Mesh);
             var model = Space.ToLibraryModel(item.LocalToWorld);
+            if (item.Renderer.CastShadows)
+            {
+                var b = item.Mesh.Bounds;
+                for (int k = 0; k < 8; k++)
+                {
+                    var corner = new Vector3((k & 1) == 0 ? b.Min.X : b.Max.X, (k & 2) == 0 ? b.Min.Y : b.Max.Y, (k & 4) == 0 ? b.Min.Z : b.Max.Z);
+                    var p = Space.Mirror(Vector3.Transform(corner, item.LocalToWorld));
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+                foreach (var parts in gpu.SubMeshes)
+                    foreach (var part in parts) _casters.Add((part, model));
+            }
             for (int s = 0; s < gpu.SubMeshes.Length; s++)
             {
                 var m = (s < item.Materials.Length ? item.Materials.Span[s] : null) ?? new Engine.Material();
@@ -67,6 +89,8 @@ internal sealed unsafe class BareFrame : IDisposable
                         new Vector3(m.Emission.R, m.Emission.G, m.Emission.B) * m.Emission.A));
             }
         }
+
+        _box = LightBox.Fit(_lights.KeyDirection, min, max);
 
         foreach (var item in UiSystem.Get(runtime).BuildDrawList())
         {
@@ -110,9 +134,13 @@ internal sealed unsafe class BareFrame : IDisposable
     public void Draw()
     {
         Raylib.ClearBackground(_background);
+        _shadow.Begin(_box);
+        foreach (var (part, model) in _casters) _shadow.Draw(part, model);
+        _shadow.End(_width, _height);
         Rlgl.SetClipPlanes(_near, _far);
         Raylib.BeginMode3D(_camera);
         _shader.SetFrame(_lights, _eye);
+        _shader.SetShadow(_box);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         foreach (var d in _meshes)
         {
@@ -145,5 +173,6 @@ internal sealed unsafe class BareFrame : IDisposable
         Raylib.MemFree(_material.Maps);
         Raylib.UnloadShader(_rounded);
         _shader.Dispose();
+        _shadow.Dispose();
     }
 }

@@ -5,9 +5,11 @@ using Revolver.Desktop;
 using Revolver.Engine;
 using Revolver.FrameBench;
 
-// Times the host drawing the main scene against a bare library loop drawing the same things, in one run
-// and one window, in alternating blocks so both see the same machine; then counts what steady-state host
-// frames allocate. Run: dotnet run -c Release --project bench/Revolver.FrameBench [-- --frames N]
+// Times, in one run and one window, in alternating blocks so all see the same machine: the host drawing the
+// main scene; the host drawing the same frame without the studio's reflections and the key light's shadow;
+// and a bare library loop replaying the full picture (shadow pass included). Prints the host's ratio to the
+// bare loop and the cost of reflections and shadow, then counts what steady-state host frames allocate.
+// Run: xvfb-run -a dotnet run -c Release --project bench/Revolver.FrameBench [-- --frames N]
 // With --startup [--rounds N] it times the start-up instead: process start to the first frame, against a bare window.
 // With --multisampling it runs itself with 4x multisampling, without, and with the game's own choice, and compares.
 // --msaa on|off|auto fixes the window's multisampling for one run.
@@ -48,6 +50,7 @@ void BareFrameOnce()
 for (int i = 0; i < 120; i++) BareFrameOnce();
 
 var hostTimes = new List<double>(frames);
+var plainTimes = new List<double>(frames);
 var bareTimes = new List<double>(frames);
 var watch = new Stopwatch();
 for (int done = 0; done < frames; done += Block)
@@ -58,6 +61,14 @@ for (int done = 0; done < frames; done += Block)
         host.Frame(1f / 60f);
         hostTimes.Add(watch.Elapsed.TotalMilliseconds);
     }
+    host.Renderer.Scene.Effects = false;
+    for (int i = 0; i < Block; i++)
+    {
+        watch.Restart();
+        host.Frame(1f / 60f);
+        plainTimes.Add(watch.Elapsed.TotalMilliseconds);
+    }
+    host.Renderer.Scene.Effects = true;
     for (int i = 0; i < Block; i++)
     {
         watch.Restart();
@@ -81,15 +92,19 @@ for (int i = 0; i < allocFrames; i++)
 }
 long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-double hostMedian = Median(hostTimes), bareMedian = Median(bareTimes), ratio = hostMedian / bareMedian;
+double hostMedian = Median(hostTimes), plainMedian = Median(plainTimes), bareMedian = Median(bareTimes);
+double ratio = hostMedian / bareMedian, effects = hostMedian / plainMedian;
+const double HostLimit = 1.25, EffectsLimit = 1.3;
 Console.WriteLine($"scene {scene} at {width} x {height}: {bare.MeshDraws} mesh draws, {bare.ImageDraws} images, {bare.TextLines} text lines; {frames} frames each");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"host median frame  {hostMedian:0.000} ms (p90 {Percentile(hostTimes, 0.9):0.000})"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain median frame {plainMedian:0.000} ms (p90 {Percentile(plainTimes, 0.9):0.000}), no reflections or shadow"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare median frame  {bareMedian:0.000} ms (p90 {Percentile(bareTimes, 0.9):0.000})"));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio host / bare  {ratio:0.000} (limit 1.25): {(ratio <= 1.25 ? "within" : "OVER")}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio host / bare  {ratio:0.000} (limit {HostLimit}): {(ratio <= HostLimit ? "within" : "OVER")}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio host / plain {effects:0.000} (limit {EffectsLimit}): {(effects <= EffectsLimit ? "within" : "OVER")}"));
 Console.WriteLine($"allocated over {allocFrames} steady host frames: {frameBytes} bytes ({frameBytes / (double)Math.Max(allocFrames, 1):0.#} per frame)");
 Console.WriteLine($"allocated over {allocFrames} host draws alone:      {drawBytes} bytes");
 Directory.Delete(settingsDir, recursive: true);
-return ratio <= 1.25 && drawBytes == 0 ? 0 : 1;
+return ratio <= HostLimit && effects <= EffectsLimit && drawBytes == 0 ? 0 : 1;
 
 static double Median(List<double> xs) => Percentile(xs, 0.5);
 

@@ -51,9 +51,10 @@ internal sealed class FrameLights
             KeyDirection = Space.Mirror(DefaultKeyTravel);
             KeyColor = DefaultKeyColor;
         }
-        // Ambient follows the key light's colour a little, so a warm scene stays warm in the shadows.
+        // Ambient follows the key light's colour a little, so a warm scene stays warm in the shadows. It is
+        // linear light, as the lights are: dim enough that the key light's shadow reads.
         var tint = Vector3.Normalize(KeyColor + new Vector3(0.5f));
-        SkyAmbient = new Vector3(0.30f, 0.31f, 0.34f) * tint * 1.7f;
-        GroundAmbient = new Vector3(0.11f, 0.10f, 0.10f) * tint * 1.7f;
+        SkyAmbient = new Vector3(0.150f, 0.158f, 0.180f) * tint * 1.7f;
+        GroundAmbient = new Vector3(0.045f, 0.040f, 0.040f) * tint * 1.7f;
     }
 }

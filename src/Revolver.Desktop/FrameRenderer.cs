@@ -17,13 +17,15 @@ internal sealed class FrameRenderer : IDisposable
         Textures = new TextureCache(runtime.Log);
         Meshes = new MeshCache();
         Fonts = new FontCache(runtime.Log, DefaultFont(runtime.Options.ContentRoot));
-        Scene = new SceneRenderer(Meshes, Textures);
+        Studio = StudioEnvironment.Load(runtime.Options.ContentRoot, runtime.Log);
+        Scene = new SceneRenderer(Meshes, Textures, Studio, runtime.Log);
         Ui = new UiRenderer(Textures, Fonts);
     }
 
     public TextureCache Textures { get; }
     public MeshCache Meshes { get; }
     public FontCache Fonts { get; }
+    public StudioEnvironment? Studio { get; }
     public SceneRenderer Scene { get; }
     public UiRenderer Ui { get; }
 
@@ -33,7 +35,7 @@ internal sealed class FrameRenderer : IDisposable
         var snapshot = RenderScene.Capture(_runtime);
         var background = snapshot.Camera?.BackgroundColor ?? Engine.Color.Black;
         Raylib.ClearBackground(SceneRenderer.ToByteColor(background with { A = 1f }));
-        Scene.Draw(snapshot);
+        Scene.Draw(snapshot, width, height);
         Ui.Draw(UiSystem.Get(_runtime).BuildDrawList(), height);
         Fonts.EndFrame();
     }
@@ -42,6 +44,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         Ui.Dispose();
         Scene.Dispose();
+        Studio?.Dispose();
         Fonts.Dispose();
         Meshes.Dispose();
         Textures.Dispose();

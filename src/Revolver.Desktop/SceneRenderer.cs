@@ -7,8 +7,10 @@ using RlMaterial = Raylib_cs.Material;
 namespace Revolver.Desktop;
 
 /// <summary>
-/// Draws the 3D part of a frame from the engine's snapshot: opaque sub-meshes first, then translucent
-/// ones far to near without writing depth, then particles as camera-facing additive quads.
+/// Draws the 3D part of a frame from the engine's snapshot: the key light's shadow map of the casters, then
+/// opaque sub-meshes, then translucent ones far to near without writing depth, then particles as
+/// camera-facing additive quads. Metal reflects the studio; <see cref="Effects"/> off draws the same frame
+/// without the reflections and the shadow.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -16,28 +18,55 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
-    private readonly LitShader _shader = new();
+    private readonly LitShader _full, _plain;
+    private readonly StudioEnvironment? _studio;
+    private readonly ShadowMap? _shadow;
     private readonly FrameLights _lights = new();
     private readonly ParticleRenderer _particles;
     private readonly List<TranslucentDraw> _translucent = [];
     private RlMaterial _material;
 
-    public SceneRenderer(MeshCache meshes, TextureCache textures)
+    public SceneRenderer(MeshCache meshes, TextureCache textures, StudioEnvironment? studio, Log log)
     {
         _meshes = meshes;
         _textures = textures;
+        _studio = studio;
+        try
+        {
+            _shadow = new ShadowMap();
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Warning($"Shadows: {e.Message} The scene is drawn without them.");
+        }
+        _full = new LitShader(environment: studio is not null, shadows: _shadow is not null);
+        _plain = new LitShader();
         _particles = new ParticleRenderer();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
     }
 
     /// <summary>Whether particles are drawn: off, a picture shows what the particles stand in front of.</summary>
     public bool DrawParticles { get; set; } = true;
 
-    /// <summary>Draws the snapshot's meshes and particles with its main camera; without a camera nothing is drawn.</summary>
-    public void Draw(RenderScene scene)
+    /// <summary>Reflections of the studio and the key light's shadow; off, the frame is drawn without both.</summary>
+    public bool Effects { get; set; } = true;
+
+    /// <summary>The shadow map of the last frame drawn with it, or none.</summary>
+    internal ShadowMap? Shadow => _shadow;
+
+    private LitShader _shader = null!;
+
+    /// <summary>
+    /// Draws the snapshot's meshes and particles with its main camera into the current target of the given
+    /// size; without a camera nothing is drawn.
+    /// </summary>
+    public void Draw(RenderScene scene, int width, int height)
     {
         if (scene.Camera is not { } cam) return;
+        _lights.Gather(scene.Lights);
+        bool shadowed = Effects && _shadow is not null && DrawShadowMap(scene.Renderers, _lights.KeyDirection, width, height);
+        _shader = Effects ? _full : _plain;
+        _shader.Bind(ref _material, _studio, shadowed ? _shadow : null);
         var t = cam.Transform;
         var eye = Space.Mirror(t.Position);
         var view = new Camera3D
@@ -52,8 +81,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, MathF.Max(cam.FarClipPlane, near * 2f));
         Raylib.BeginMode3D(view);
 
-        _lights.Gather(scene.Lights);
         _shader.SetFrame(_lights, eye);
+        if (shadowed) _shader.SetShadow(_shadow!.Box);
 
         _translucent.Clear();
         var items = scene.Renderers;
@@ -95,6 +124,39 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Draws every casting renderer into the shadow map; false when nothing casts.</summary>
+    private bool DrawShadowMap(IReadOnlyList<RenderItem> items, Vector3 keyTravel, int width, int height)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!items[i].Renderer.CastShadows) continue;
+            var b = items[i].Mesh.Bounds;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? b.Min.X : b.Max.X, (k & 2) == 0 ? b.Min.Y : b.Max.Y, (k & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var p = Space.Mirror(Vector3.Transform(corner, items[i].LocalToWorld));
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            any = true;
+        }
+        if (!any) return false;
+        var shadow = _shadow!;
+        shadow.Begin(LightBox.Fit(keyTravel, min, max));
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!items[i].Renderer.CastShadows) continue;
+            var model = Space.ToLibraryModel(items[i].LocalToWorld);
+            foreach (var parts in _meshes.Get(items[i].Mesh).SubMeshes)
+                foreach (var part in parts) shadow.Draw(part, model);
+        }
+        shadow.End(width, height);
+        return true;
+    }
+
     private unsafe void DrawSubMesh(Raylib_cs.Mesh[] parts, Engine.Material material, in Matrix4x4 model, bool flipped)
     {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
@@ -116,7 +178,9 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Dispose();
         // The material's shader and textures belong to their own owners; free only the map array.
         Raylib.MemFree(_material.Maps);
-        _shader.Dispose();
+        _full.Dispose();
+        _plain.Dispose();
+        _shadow?.Dispose();
     }
 
     private readonly record struct TranslucentDraw(int Item, int SubMesh, float DistanceSquared);

@@ -11,7 +11,8 @@ namespace Revolver.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class FramingScreenshotTests
 {
-    private static bool Neutral((byte R, byte G, byte B, byte A) c) => Math.Abs(c.R - c.B) < 18 && Math.Abs(c.R - c.G) < 18;
+    // Steel is grey or, blued, blue: never as warm as the wall and the target paper.
+    private static bool Steel((byte R, byte G, byte B, byte A) c) => c.R - c.B < 18 && c.R - c.G < 18;
 
     [WindowTheory]
     [InlineData("SampleScene", "ButtonReload", 800, 600)]
@@ -29,9 +30,9 @@ public class FramingScreenshotTests
         host.Runtime.Input.ScreenSize = new Vector2(width, height);
         var box = ScreenBox(host.Runtime, subject);
         Assert.True(box.Left >= 0 && box.Top >= 0 && box.Right <= 1 && box.Bottom <= 1, $"{subject} is cut at {width} x {height}: {box}");
-        // Grey steel where the camera puts the object (the wall and the target paper are warm).
-        double steel = Share(picture, box, Neutral);
-        Assert.True(steel > 0.35, $"{subject} at {width} x {height}: only {steel:P0} of {box} is grey steel");
+        // Steel where the camera puts the object (the wall and the target paper are warm).
+        double steel = Share(picture, box, Steel);
+        Assert.True(steel > 0.35, $"{subject} at {width} x {height}: only {steel:P0} of {box} is steel");
     });
 
     /// <summary>The on-screen box of every shown mesh under an object, in fractions of the picture from its top-left.</summary>

@@ -57,7 +57,8 @@ public class ScreenshotTests
         Assert.True(Share(picture, ball, Steel) > 0.85, "no steel ball");
         Assert.True(Share(picture, ball, c => Luma(c) > 200) > 0.002, "the ball shows no highlight");
         var box = new Region("box", 0.60f, 0.45f, 0.68f, 0.58f);
-        Assert.True(Share(picture, box, c => c.R > 150 && c.R > c.G * 2 && c.R > c.B * 2) > 0.9, "no red box");
+        // Red, with the faint white sheen that lit paint has.
+        Assert.True(Share(picture, box, c => c.R > 150 && c.R > c.G * 1.6 && c.R > c.B * 1.6) > 0.9, "no red box");
         // The brick wall: red-brown bricks with light mortar lines between them.
         var wall = new Region("wall", 0.02f, 0.20f, 0.22f, 0.75f);
         Assert.True(Share(picture, wall, c => c.R > c.G + 40 && c.R > c.B + 40) > 0.6, "no bricks");

@@ -12,7 +12,7 @@ namespace AssetGen;
 public static class Generator
 {
     /// <summary>The resource folders this tool owns; --check also looks for strays in them.</summary>
-    public static readonly string[] OwnedFolders = ["Models", "SteelColors", "GripColors", "WallTextures", "Textures/Walls", "Textures/Grips", "Textures/Steel", "Sounds"];
+    public static readonly string[] OwnedFolders = ["Models", "SteelColors", "GripColors", "WallTextures", "Textures/Walls", "Textures/Grips", "Textures/Steel", "Textures/Studio", "Sounds"];
 
     public static (OutputSet Output, Dictionary<string, Mesh> Meshes) Generate(bool withSounds = true, bool withWalls = true)
     {
@@ -32,6 +32,7 @@ public static class Generator
         output.AddText("Models/README.md", ModelsReadme(meshes));
         Materials.Write(output);
         GripTextures.Write(output);
+        Studio.Write(output);
         if (withWalls)
         {
             WallTextures.Write(output);

@@ -323,11 +323,13 @@ def stage(manager, wall_material, wall_position, light_x):
                              "NearClipPlane": 0.1, "FarClipPlane": 100, "BackgroundColor": "#101216"},
                             {"type": "AudioSource"}, manager], position=[0, 0, -6], tag="MainCamera"),
         obj("KeyLight", [{"type": "Light", "Type": "Directional", "Color": "#FFF4E6", "Intensity": 1.0}],
-            rotation=[35, 25, 0]),
+            # Low enough that the revolver's shadow falls on the wall beside it, not off the bottom.
+            rotation=[24, 28, 0]),
         obj("WallLight", [{"type": "Light", "Type": "Point", "Color": "#FFD9A8", "Intensity": 0.66, "Range": 9}],
             position=[light_x, 0.6, 0.6]),
+        # The wall takes the revolver's shadow and casts none of its own.
         obj("Wall", [{"type": "MeshRenderer", "Mesh": {"asset": "Models/Wall"},
-                      "Materials": [{"asset": wall_material}]}], position=wall_position),
+                      "Materials": [{"asset": wall_material}], "CastShadows": False}], position=wall_position),
     ]
 
 

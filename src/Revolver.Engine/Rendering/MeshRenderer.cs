@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>Whether the mesh casts a shadow from the key light; a wall or a backdrop only receives one.</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>A copy of the material slots; assigning replaces every slot.</summary>
     public Material?[] Materials
     {

@@ -160,7 +160,7 @@ def main():
              "components": [{"type": "Light", "Type": "Directional", "Color": "#FFF4E8", "Intensity": 1.0}]},
             {"name": "Wall Light", "transform": {"position": [0, 1.5, 1.6]},
              "components": [{"type": "Light", "Type": "Point", "Color": "#FFD9A0", "Intensity": 0.8, "Range": 6}]},
-            {"name": "Wall", "transform": {"position": [0, 0, 3]}, "components": [renderer("Wall", "Wall")]},
+            {"name": "Wall", "transform": {"position": [0, 0, 3]}, "components": [dict(renderer("Wall", "Wall"), CastShadows=False)]},
             {"name": "Ball", "transform": {"position": [-1.7, -0.2, 0]}, "components": [renderer("Ball", "Steel")]},
             {"name": "Box", "transform": {"position": [1.9, -0.4, 0], "rotation": [20, 35, 0]}, "components": [renderer("Box", "Grip")]},
             {"name": "Canvas", "components": [{"type": "Canvas", "ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}],

@@ -30,13 +30,13 @@ public static class Materials
     {
         var m = new SortedDictionary<string, MaterialDef>(StringComparer.Ordinal)
         {
-            ["SteelColors/00_Blued"] = new("#26303C", null, 0.85, 0.82),
+            ["SteelColors/00_Blued"] = new("#3A5C94", null, 0.9, 0.86),
             ["SteelColors/01_Stainless"] = new("#B9BDC1", null, 0.95, 0.78),
             ["SteelColors/02_Nickel"] = new("#D9D3C7", null, 1.0, 0.9),
             ["SteelColors/03_Gunmetal"] = new("#51565D", null, 0.85, 0.62),
-            ["SteelColors/04_Gold"] = new("#D8B04A", null, 1.0, 0.86),
-            ["SteelColors/05_Black"] = new("#1B1B1D", null, 0.4, 0.42),
-            ["SteelColors/06_Copper"] = new("#BC7446", null, 1.0, 0.78),
+            ["SteelColors/04_Gold"] = new("#E6BF52", null, 1.0, 0.86),
+            ["SteelColors/05_Black"] = new("#141416", null, 0.35, 0.38),
+            ["SteelColors/06_Copper"] = new("#C8683C", null, 1.0, 0.8),
             ["SteelColors/07_Chrome"] = new("#E9EDF1", null, 1.0, 0.97),
             ["SteelColors/08_DesertTan"] = new("#A08A66", null, 0.15, 0.35),
             ["SteelColors/09_OliveDrab"] = new("#545B36", null, 0.15, 0.35),
