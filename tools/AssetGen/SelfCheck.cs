@@ -105,6 +105,15 @@ public static class SelfCheck
         {
             yield return $"RevolverBody's renderer takes [{string.Join(", ", bodyNode.MaterialAssets)}]: the grip belongs in slot 1, steel in the rest";
         }
+        // Rounds take brass for the case and lead for the bullet, in the order their renderers give them.
+        foreach (var (mesh, expected) in new[] { ("RevolverCylinder", new[] { "Steel", "Brass", "Lead" }), ("Cartridge", new[] { "Brass", "Lead" }) })
+        {
+            var order = meshes[mesh].SubMeshes.Select(sm => sm.Material).ToArray();
+            if (!order.SequenceEqual(expected))
+            {
+                yield return $"{mesh}'s slots are [{string.Join(", ", order)}], not [{string.Join(", ", expected)}]";
+            }
+        }
         // Every object the scenes and scripts reach by name.
         string[] named =
         [

@@ -506,6 +506,8 @@ public static class RevolverMeshes
 
     private static void AppendCartridge(Mesh m, Matrix4x4 place, string caseMat, string bulletMat)
     {
+        // The case's slot comes before the bullet's, as the layouts give brass before lead.
+        m.Use(caseMat);
         var bullet = new List<Vector2>();
         foreach (var q in BulletNose)
         {
