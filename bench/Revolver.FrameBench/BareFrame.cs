@@ -12,6 +12,7 @@ namespace Revolver.FrameBench;
 /// (the key light's shadow map of the same casters, the same GPU meshes, the same lighting shader with the
 /// studio's reflections and the shadow, the same images and text lines in the same fonts), read once from
 /// the scene and replayed with direct library calls: no engine step, no snapshot, no draw list, no layout.
+/// Nothing moves in the replayed frame, so, as the host does then, it draws the shadow map once and keeps it.
 /// </summary>
 internal sealed unsafe class BareFrame : IDisposable
 {
@@ -26,7 +27,6 @@ internal sealed unsafe class BareFrame : IDisposable
     private readonly ShadowMap _shadow = new();
     private readonly List<(Raylib_cs.Mesh Part, Matrix4x4 Model)> _casters = [];
     private readonly LightBox _box;
-    private readonly int _width, _height;
     private readonly Shader _rounded;
     private readonly int _rectSize, _radius;
     private Raylib_cs.Material _material;
@@ -38,8 +38,6 @@ internal sealed unsafe class BareFrame : IDisposable
 
     public BareFrame(GameRuntime runtime, FrameRenderer host, int width, int height)
     {
-        _width = width;
-        _height = height;
         _shader = new LitShader(environment: host.Studio is not null, shadows: true);
         _material = Raylib.LoadMaterialDefault();
         _shader.Bind(ref _material, host.Studio, _shadow);
@@ -91,6 +89,9 @@ internal sealed unsafe class BareFrame : IDisposable
         }
 
         _box = LightBox.Fit(_lights.KeyDirection, min, max);
+        _shadow.Begin(_box);
+        foreach (var (part, model) in _casters) _shadow.Draw(part, model);
+        _shadow.End(width, height);
 
         foreach (var item in UiSystem.Get(runtime).BuildDrawList())
         {
@@ -134,9 +135,6 @@ internal sealed unsafe class BareFrame : IDisposable
     public void Draw()
     {
         Raylib.ClearBackground(_background);
-        _shadow.Begin(_box);
-        foreach (var (part, model) in _casters) _shadow.Draw(part, model);
-        _shadow.End(_width, _height);
         Rlgl.SetClipPlanes(_near, _far);
         Raylib.BeginMode3D(_camera);
         _shader.SetFrame(_lights, _eye);

@@ -7,8 +7,9 @@ using Revolver.FrameBench;
 
 // Times, in one run and one window, in alternating blocks so all see the same machine: the host drawing the
 // main scene; the host drawing the same frame without the studio's reflections and the key light's shadow;
-// and a bare library loop replaying the full picture (shadow pass included). Prints the host's ratio to the
-// bare loop and the cost of reflections and shadow, then counts what steady-state host frames allocate.
+// the host redrawing the shadow map in every frame, as it does while the revolver moves; and a bare library
+// loop replaying the full picture. Prints the host's ratio to the bare loop and the cost of reflections and
+// shadow at rest and in motion, then counts what steady-state host frames allocate.
 // Run: xvfb-run -a dotnet run -c Release --project bench/Revolver.FrameBench [-- --frames N]
 // With --startup [--rounds N] it times the start-up instead: process start to the first frame, against a bare window.
 // With --multisampling it runs itself with 4x multisampling, without, and with the game's own choice, and compares.
@@ -51,6 +52,7 @@ for (int i = 0; i < 120; i++) BareFrameOnce();
 
 var hostTimes = new List<double>(frames);
 var plainTimes = new List<double>(frames);
+var movingTimes = new List<double>(frames);
 var bareTimes = new List<double>(frames);
 var watch = new Stopwatch();
 for (int done = 0; done < frames; done += Block)
@@ -69,6 +71,14 @@ for (int done = 0; done < frames; done += Block)
         plainTimes.Add(watch.Elapsed.TotalMilliseconds);
     }
     host.Renderer.Scene.Effects = true;
+    host.Renderer.Scene.ShadowRedrawEveryFrame = true;
+    for (int i = 0; i < Block; i++)
+    {
+        watch.Restart();
+        host.Frame(1f / 60f);
+        movingTimes.Add(watch.Elapsed.TotalMilliseconds);
+    }
+    host.Renderer.Scene.ShadowRedrawEveryFrame = false;
     for (int i = 0; i < Block; i++)
     {
         watch.Restart();
@@ -93,14 +103,17 @@ for (int i = 0; i < allocFrames; i++)
 long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
 double hostMedian = Median(hostTimes), plainMedian = Median(plainTimes), bareMedian = Median(bareTimes);
-double ratio = hostMedian / bareMedian, effects = hostMedian / plainMedian;
+double movingMedian = Median(movingTimes);
+double ratio = hostMedian / bareMedian, effects = hostMedian / plainMedian, moving = movingMedian / plainMedian;
 const double HostLimit = 1.25, EffectsLimit = 1.3;
 Console.WriteLine($"scene {scene} at {width} x {height}: {bare.MeshDraws} mesh draws, {bare.ImageDraws} images, {bare.TextLines} text lines; {frames} frames each");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"host median frame  {hostMedian:0.000} ms (p90 {Percentile(hostTimes, 0.9):0.000})"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain median frame {plainMedian:0.000} ms (p90 {Percentile(plainTimes, 0.9):0.000}), no reflections or shadow"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"moving median frame {movingMedian:0.000} ms (p90 {Percentile(movingTimes, 0.9):0.000}), the shadow map redrawn"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare median frame  {bareMedian:0.000} ms (p90 {Percentile(bareTimes, 0.9):0.000})"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio host / bare  {ratio:0.000} (limit {HostLimit}): {(ratio <= HostLimit ? "within" : "OVER")}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio host / plain {effects:0.000} (limit {EffectsLimit}): {(effects <= EffectsLimit ? "within" : "OVER")}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio moving / plain {moving:0.000} (while the revolver moves; no limit)"));
 Console.WriteLine($"allocated over {allocFrames} steady host frames: {frameBytes} bytes ({frameBytes / (double)Math.Max(allocFrames, 1):0.#} per frame)");
 Console.WriteLine($"allocated over {allocFrames} host draws alone:      {drawBytes} bytes");
 Directory.Delete(settingsDir, recursive: true);

@@ -23,12 +23,13 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPos, _skyAmbient, _groundAmbient, _keyDirection, _keyColor;
     private readonly int _pointCount, _pointPositionRange, _pointColor;
     private readonly int _metallic, _smoothness, _emission;
-    private readonly int _lightOrigin, _lightRight, _lightUp, _lightForward, _lightScale;
+    private readonly int _lightOrigin, _lightRight, _lightUp, _lightForward, _lightScale, _reflective;
     private readonly Vector4[] _positions = new Vector4[MaxPointLights];
     private readonly Vector3[] _colors = new Vector3[MaxPointLights];
 
     // The last values sent, so a run of meshes with one material sets nothing again.
     private float _lastMetallic = float.NaN, _lastSmoothness = float.NaN;
+    private int _lastReflective = -1;
     private Vector3 _lastEmission = new(float.NaN);
 
     public LitShader(bool environment = false, bool shadows = false)
@@ -56,6 +57,7 @@ internal sealed class LitShader : IDisposable
         _lightUp = Location("lightUp");
         _lightForward = Location("lightForward");
         _lightScale = Location("lightScale");
+        _reflective = Location("reflective");
         Raylib.SetShaderValue(Shader, Location("exposure"), Exposure, ShaderUniformDataType.Float);
         unsafe
         {
@@ -119,6 +121,13 @@ internal sealed class LitShader : IDisposable
     /// <summary>Sets the surface terms of one material; colour and texture go through the library's material.</summary>
     public void SetSurface(float metallic, float smoothness, Vector3 emission)
     {
+        // Only metal and polished surfaces show the studio; on a rough wall its blur is the ambient light.
+        int reflective = metallic > 0.05f || smoothness > 0.6f ? 1 : 0;
+        if (Environment && reflective != _lastReflective)
+        {
+            Raylib.SetShaderValue(Shader, _reflective, reflective, ShaderUniformDataType.Int);
+            _lastReflective = reflective;
+        }
         if (metallic != _lastMetallic)
         {
             Raylib.SetShaderValue(Shader, _metallic, metallic, ShaderUniformDataType.Float);

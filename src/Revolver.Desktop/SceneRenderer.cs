@@ -124,7 +124,26 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>Draws every casting renderer into the shadow map; false when nothing casts.</summary>
+    private readonly List<(Engine.Mesh Mesh, Matrix4x4 LocalToWorld)> _shadowCasters = [];
+    private Vector3 _shadowLight;
+
+    /// <summary>Redraws the shadow map in every frame, even when nothing has moved (the bench's worst case).</summary>
+    public bool ShadowRedrawEveryFrame { get; set; }
+
+    private bool SameCasters(IReadOnlyList<RenderItem> items)
+    {
+        int n = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!items[i].Renderer.CastShadows) continue;
+            if (n >= _shadowCasters.Count) return false;
+            var (mesh, world) = _shadowCasters[n++];
+            if (!ReferenceEquals(mesh, items[i].Mesh) || world != items[i].LocalToWorld) return false;
+        }
+        return n == _shadowCasters.Count;
+    }
+
+    /// <summary>Draws every casting renderer into the shadow map, unless it holds them as they are; false when nothing casts.</summary>
     private bool DrawShadowMap(IReadOnlyList<RenderItem> items, Vector3 keyTravel, int width, int height)
     {
         var min = new Vector3(float.MaxValue);
@@ -145,6 +164,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (!any) return false;
         var shadow = _shadow!;
+        // The map is kept while no caster has moved and the light is where it was; any motion redraws it.
+        if (!ShadowRedrawEveryFrame && shadow.Box.Forward != Vector3.Zero && keyTravel == _shadowLight && SameCasters(items)) return true;
+        _shadowLight = keyTravel;
+        _shadowCasters.Clear();
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Renderer.CastShadows) _shadowCasters.Add((items[i].Mesh, items[i].LocalToWorld));
         shadow.Begin(LightBox.Fit(keyTravel, min, max));
         for (int i = 0; i < items.Count; i++)
         {

@@ -12,7 +12,7 @@ namespace Revolver.Desktop;
 internal readonly record struct LightBox(Vector3 Origin, Vector3 Right, Vector3 Up, Vector3 Forward, Vector3 Scale)
 {
     /// <summary>How far behind the casters a receiver can still be shaded by them (the wall, the target).</summary>
-    public const float ReceiverReach = 12f;
+    public const float ReceiverReach = 7f;
 
     /// <summary>A box round the given library-space bounds, seen along the light's direction of travel.</summary>
     public static LightBox Fit(Vector3 travel, Vector3 min, Vector3 max)
@@ -47,12 +47,15 @@ internal sealed unsafe class ShadowMap : IDisposable
 {
     public const int Size = 512;
 
+    /// <summary>The size of the blurred map the lit shader reads.</summary>
+    public const int BlurredSize = Size;
+
     // How far apart the blur's taps stand, in texels: the width of the penumbra.
-    private const float BlurStep = 3.5f;
+    private const float BlurStep = 2.0f;
 
     private readonly Shader _depth, _blur;
     private readonly int _origin, _right, _up, _forward, _scale, _texelStep;
-    private readonly uint _fbo, _fboBlur;
+    private readonly uint _fbo, _fboHalf, _fboBlurred;
     private Raylib_cs.Material _material;
 
     public ShadowMap()
@@ -69,23 +72,24 @@ internal sealed unsafe class ShadowMap : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _depth;
 
-        Texture = MakeTarget(out _fbo, withDepth: true);
-        Blurred = MakeTarget(out _fboBlur, withDepth: false);
+        _depthMap = MakeTarget(out _fbo, Size, withDepth: true);
+        _half = MakeTarget(out _fboHalf, BlurredSize, withDepth: false);
+        Texture = MakeTarget(out _fboBlurred, BlurredSize, withDepth: false);
     }
+
+    // The casters' moments as drawn, and after the blur's first direction.
+    private readonly Texture2D _depthMap, _half;
 
     /// <summary>The blurred moments the lit shader reads.</summary>
     public Texture2D Texture { get; }
 
-    // The blur's halfway picture.
-    private Texture2D Blurred { get; }
-
     public LightBox Box { get; private set; }
 
-    private static Texture2D MakeTarget(out uint fbo, bool withDepth)
+    private static Texture2D MakeTarget(out uint fbo, int size, bool withDepth)
     {
         fbo = Rlgl.LoadFramebuffer();
-        uint color = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR32G32B32A32, 1);
-        var texture = new Texture2D { Id = color, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
+        uint color = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR32G32B32A32, 1);
+        var texture = new Texture2D { Id = color, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
@@ -138,8 +142,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_blur);
-        BlurPass(Texture, _fboBlur, new Vector2(BlurStep / Size, 0f));
-        BlurPass(Blurred, _fbo, new Vector2(0f, BlurStep / Size));
+        Rlgl.Viewport(0, 0, BlurredSize, BlurredSize);
+        BlurPass(_depthMap, _fboHalf, new Vector2(BlurStep / Size, 0f));
+        BlurPass(_half, _fboBlurred, new Vector2(0f, BlurStep / Size));
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.SetMatrixProjection(projection);
@@ -170,9 +175,11 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Raylib.MemFree(_material.Maps);
         Rlgl.UnloadFramebuffer(_fbo);
-        Rlgl.UnloadFramebuffer(_fboBlur);
+        Rlgl.UnloadFramebuffer(_fboHalf);
+        Rlgl.UnloadFramebuffer(_fboBlurred);
+        Rlgl.UnloadTexture(_depthMap.Id);
+        Rlgl.UnloadTexture(_half.Id);
         Rlgl.UnloadTexture(Texture.Id);
-        Rlgl.UnloadTexture(Blurred.Id);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_blur);
     }
