@@ -11,14 +11,16 @@ out="$repo/src/Revolver.Game/resources/Fonts"
 py=/usr/bin/python3
 steps="$here/fontsteps.py"
 nunito_version=5.3.0
-ttc=/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc
-debian_copyright=/usr/share/doc/fonts-noto-cjk/copyright
+# The CJK faces come in the Latin UI's weight: Noto Sans CJK Black beside Nunito Sans Black. The files keep
+# the resource names the game loads them by ("Fonts/NotoSansJP-Regular" and so on).
+ttc=/usr/share/fonts/opentype/noto/NotoSansCJK-Black.ttc
+debian_copyright=/usr/share/doc/fonts-noto-cjk-extra/copyright
 # fontTools stamps head.modified with this, so a rebuild from the same packages gives the same bytes.
 export SOURCE_DATE_EPOCH="${SOURCE_DATE_EPOCH:-1704067200}"
 
 if [ ! -f "$ttc" ] || ! "$py" -c "import fontTools" 2>/dev/null; then
   apt-get update
-  apt-get install -y fonts-noto-cjk python3-fonttools
+  apt-get install -y fonts-noto-cjk-extra python3-fonttools
 fi
 
 work="$(mktemp -d)"
@@ -39,9 +41,9 @@ cjk() { # file-name family language-file...
     --output-file="$work/$name.otf"
   "$py" "$steps" ttf "$work/$name.otf" "$out/$name.ttf"
 }
-cjk NotoSansTC-Regular "Noto Sans CJK TC" "$langs/zh-Hans.json" "$langs/zh-Hant.json"
-cjk NotoSansJP-Regular "Noto Sans CJK JP" "$langs/ja.json"
-cjk NotoSansKR-Regular "Noto Sans CJK KR" "$langs/ko.json"
+cjk NotoSansTC-Regular "Noto Sans CJK TC Black" "$langs/zh-Hans.json" "$langs/zh-Hant.json"
+cjk NotoSansJP-Regular "Noto Sans CJK JP Black" "$langs/ja.json"
+cjk NotoSansKR-Regular "Noto Sans CJK KR Black" "$langs/ko.json"
 
 # The Debian copyright file carries the OFL text, indented, with "." for blank lines.
 {

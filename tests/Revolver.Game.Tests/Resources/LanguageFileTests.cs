@@ -66,6 +66,15 @@ public class LanguageFileTests
         return result;
     }
 
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void EveryLanguageIsDrawnInTheWeightOfTheLatinUi(string code)
+    {
+        int latin = TrueTypeCmap.ReadWeightClass(File.ReadAllBytes(FontPath("NunitoSans_7pt-Black")));
+        Assert.Equal(900, latin);
+        Assert.Equal(latin, TrueTypeCmap.ReadWeightClass(File.ReadAllBytes(FontPath(FontOf[code]))));
+    }
+
     [Fact]
     public void TheFolderHoldsExactlyTheTwelveLanguages()
     {

@@ -48,6 +48,20 @@ public static class TrueTypeCmap
         return mapped;
     }
 
+    /// <summary>The face's weight class from its OS/2 table: 400 regular, 700 bold, 900 black.</summary>
+    public static int ReadWeightClass(byte[] font)
+    {
+        var data = font.AsSpan();
+        int numTables = U16(data, 4);
+        for (int i = 0; i < numTables; i++)
+        {
+            int record = 12 + 16 * i;
+            if (U32(data, record) == 0x4F532F32) // "OS/2"
+                return U16(data, checked((int)U32(data, record + 8)) + 4);
+        }
+        throw new InvalidDataException("font has no OS/2 table");
+    }
+
     static void ReadFormat4(ReadOnlySpan<byte> data, int at, HashSet<int> mapped)
     {
         int segCount = U16(data, at + 6) / 2;
