@@ -11,7 +11,7 @@ public sealed class PlatformOptions
     /// <summary>Opens a checked http or https address; null only records it.</summary>
     public Action<Uri>? UrlOpener { get; set; }
 
-    /// <summary>Android packages that the bridge reports installed (none on the desktop).</summary>
+    /// <summary>Android packages that the bridge reports installed: none unless the host names some (the desktop takes them from its configuration).</summary>
     public HashSet<string> InstalledPackages { get; } = new(StringComparer.Ordinal);
 }
 

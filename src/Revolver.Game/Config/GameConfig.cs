@@ -5,7 +5,7 @@ using Revolver.Engine;
 namespace Revolver.Game;
 
 /// <summary>
-/// Configuration values (store page, service identifiers): the file "config" among the resources,
+/// Configuration values (store page, service identifiers, the desktop's installed packages): the file "config" among the resources,
 /// overridden member by member by a config.json beside the user's settings file. Never built into code.
 /// </summary>
 public sealed class GameConfig
