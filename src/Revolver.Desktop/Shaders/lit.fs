@@ -78,8 +78,8 @@ vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance, vec3 diffColor, vec3 f0, float
     float k = a * 0.5;                           // Schlick's fit of Smith's shadowing for GGX
     float vis = 0.25 / ((ndl * (1.0 - k) + k) * (ndv * (1.0 - k) + k));
     vec3 F = f0 + (1.0 - f0) * pow(1.0 - vdh, 5.0);
-    vec3 spec = F * (D * vis);
-    return ((1.0 - F) * diffColor + spec) * radiance * ndl;
+    vec3 specular = F * (D * vis);
+    return ((1.0 - F) * diffColor + specular) * radiance * ndl;
 }
 
 #ifdef SHADOWS
