@@ -142,9 +142,9 @@ def pascal_fields(node):
 # walls: a dense cone of orange flame, fast enough to fill its length from the first frame, fading to red
 # over about eight frames at 60 a second. A hot core is added on top (white on light walls, a glow on
 # dark ones), and a little smoke is drawn below, slower, wider, rising and lingering after the flame.
-MUZZLE_FIRE = {"Direction": [0, 0, 1], "BurstCount": 80, "Lifetime": 0.13, "StartSpeed": 2.5, "Spread": 18,
+MUZZLE_FIRE = {"Direction": [0, 0, 1], "BurstCount": 80, "Lifetime": 0.13, "StartSpeed": 1.2, "Spread": 18,
                "Randomness": 0.6, "StartColor": "#FFB22E", "EndColor": "#D8320C00", "Blend": "Alpha", "SortingOrder": 1}
-MUZZLE_CORE = {"Direction": [0, 0, 1], "BurstCount": 30, "Lifetime": 0.09, "StartSpeed": 2.0, "Spread": 8,
+MUZZLE_CORE = {"Direction": [0, 0, 1], "BurstCount": 30, "Lifetime": 0.09, "StartSpeed": 1.0, "Spread": 8,
                "Randomness": 0.6, "StartColor": "#FFF2B0", "EndColor": "#FF8A2000", "SortingOrder": 2}
 MUZZLE_SMOKE = {"Direction": [0, 0, 1], "BurstCount": 14, "Lifetime": 0.8, "StartSpeed": 1.0, "Spread": 35,
                 "Randomness": 0.5, "Gravity": -0.5, "StartColor": "#7A7A7A78", "EndColor": "#9A9A9A00",
