@@ -32,8 +32,9 @@ public class PlatformStartTests
         Assert.Equal(size, (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Assert.False(Raylib.IsWindowFullscreen());
         Assert.Contains("Push subscription opted in.", host.Log.Messages(LogLevel.Info));
-        // The English start's own warning is the only line above information.
-        Assert.Equal(["LoadLanguageFile: en"], host.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
+        // Nothing above information but what comes from the machine: an English start, no sound server.
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level != LogLevel.Info
+            && e.Message is not ("LoadLanguageFile: en" or "No audio device could be opened; the game runs without sound."));
         Assert.True(host.Runtime.ActiveScene.Find("GameCanvas/BannerBg")!.ActiveSelf);
         Assert.True(host.Runtime.ActiveScene.Find("GameCanvas/StoreBadge/BannerBg")!.ActiveSelf);
     });

@@ -8,10 +8,13 @@ public class PlatformLaunchTests
     private const string Started = Info + "Push notifications started for application ";
     private const string OptedIn = Info + "Push subscription opted in.";
 
-    // The English start's own warning is the only line above information the game writes here.
+    // Lines above information that come from the machine, not the game: an English start, and a machine
+    // without a sound server.
+    private static readonly string[] MachineWarnings = ["[WARN ] LoadLanguageFile: en", "[WARN ] No audio device could be opened; the game runs without sound."];
+
     private static void AssertNothingToWarnAbout(GameProcess game) =>
         Assert.DoesNotContain(game.Lines, l => (l.StartsWith("[WARN ]", StringComparison.Ordinal) || l.StartsWith("[ERROR]", StringComparison.Ordinal))
-            && l != "[WARN ] LoadLanguageFile: en");
+            && !MachineWarnings.Contains(l));
 
     [SkippableFact]
     public void The_first_launch_opts_in_and_the_next_finds_it_kept_with_no_new_warning_or_error()
