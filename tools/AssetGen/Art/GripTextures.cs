@@ -188,7 +188,8 @@ public static class GripTextures
 
     private static Image CaseHardened()
     {
-        var palette = new[] { Hex("#2A3A5C"), Hex("#6A4A7A"), Hex("#B07A3A"), Hex("#C9B89A"), Hex("#3C5A7A"), Hex("#8A6A4A") };
+        // Grey steel with the quench's swirls of blue, violet, straw and brown, as on a colour-case-hardened frame.
+        var palette = new[] { Hex("#A4ACB6"), Hex("#46689E"), Hex("#7C68A6"), Hex("#CDA866"), Hex("#B4BCC4"), Hex("#9C7656") };
         return Fill(Size, (u, v) =>
         {
             float t = Noise.Fbm(u, v, 3, 5, 91) * 3.2f + Noise.Fbm(u, v, 9, 2, 92) * 0.6f;

@@ -315,7 +315,7 @@ public static class RevolverMeshes
     public static Mesh Cylinder()
     {
         var m = new Mesh("RevolverCylinder").Use("Steel");
-        const int perSector = 32;
+        const int perSector = 22;
         const int around = perSector * 6;
         float len = Dim.CylinderLength, big = Dim.CylinderRadius;
         float frontR = big - 0.012f, rearR = big - 0.01f;
@@ -430,9 +430,9 @@ public static class RevolverMeshes
         }
         foreach (float end in new[] { -0.335f, -0.115f })
         {
-            for (int k = -10; k <= 10; k++)
+            for (int k = -6; k <= 6; k++)
             {
-                xs.Add(end + k * 0.005f);
+                xs.Add(end + k * 0.008f);
             }
         }
         return xs.Where(x => x >= x0 && x <= x1).Select(x => (x - x0) / (x1 - x0)).ToArray();
