@@ -26,8 +26,10 @@ internal static class Startup
 
         var game = new List<double>();
         var bare = new List<double>();
-        // One of each first, untimed: the disk cache and the shared libraries are then warm for both.
-        Time(Path.Combine(here, "Revolver.Desktop.dll"), [], GameReady, config);
+        // One of each first, untimed: the disk cache and the shared libraries are then warm for both, and
+        // the game, ending as a player ends it, leaves the record of what its start compiled, as any start
+        // after a player's first does. The timed runs are stopped after their first frame and change nothing.
+        RunToEnd(Path.Combine(here, "Revolver.Desktop.dll"), ["--screenshot", Path.Combine(config, "first.png"), "--frames", "2"], config);
         Time(Path.Combine(here, "Revolver.FrameBench.dll"), ["--bare-window"], BareReady, config);
         for (int i = 0; i < rounds; i++)
         {
@@ -58,13 +60,31 @@ internal static class Startup
         return 0;
     }
 
-    private static double Time(string dll, string[] args, string readyLine, string configHome)
+    private static void RunToEnd(string dll, string[] args, string configHome)
+    {
+        var start = Start(dll, args, configHome);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{dll} did not start.");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} ended with {process.ExitCode}.");
+    }
+
+    private static ProcessStartInfo Start(string dll, string[] args, string configHome)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_CONFIG_HOME"] = configHome;
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(configHome, "cache");
+        return start;
+    }
+
+    private static double Time(string dll, string[] args, string readyLine, string configHome)
+    {
+        var start = Start(dll, args, configHome);
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{dll} did not start.");
         // The game logs to standard error, the bare program prints to standard output: watch both.
