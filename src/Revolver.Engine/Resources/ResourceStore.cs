@@ -13,6 +13,7 @@ public sealed class ResourceStore
 
     private readonly Dictionary<Type, Loader> _loaders = [];
     private readonly Dictionary<(Type, string), Asset?> _cache = [];
+    private readonly Dictionary<(Type, string), Lazy<Asset?>> _loading = [];
     private readonly Log _log;
 
     public ResourceStore(string contentRoot, Log log)
@@ -43,15 +44,29 @@ public sealed class ResourceStore
     /// <summary>The asset of that kind and name, or none when there is no such file or it cannot be read.</summary>
     public T? Load<T>(string name) where T : Asset => (T?)Load(typeof(T), name);
 
+    /// <summary>
+    /// Safe from any thread: two loads of one asset at once share one read, so every caller gets the
+    /// same object (renderers and caches key on it).
+    /// </summary>
     public Asset? Load(Type type, string name)
     {
+        Lazy<Asset?> loading;
         lock (_cache)
         {
             if (_cache.TryGetValue((type, name), out var cached)) return cached;
+            if (!_loading.TryGetValue((type, name), out loading!))
+                _loading[(type, name)] = loading = new Lazy<Asset?>(() => LoadUncached(type, name), LazyThreadSafetyMode.ExecutionAndPublication);
         }
-        var asset = LoadUncached(type, name);
-        lock (_cache) _cache[(type, name)] = asset;
-        return asset;
+        try
+        {
+            var asset = loading.Value;
+            lock (_cache) _cache[(type, name)] = asset;
+            return asset;
+        }
+        finally
+        {
+            lock (_cache) _loading.Remove((type, name));
+        }
     }
 
     /// <summary>True when a file of that kind and name exists (no load).</summary>

@@ -52,7 +52,17 @@ public sealed class SceneLoader
             throw ctx.Fail("$", "missing the array \"objects\"");
         var nodes = new List<Node>();
         int i = 0;
-        foreach (var o in objects.EnumerateArray()) nodes.Add(ReadNode(o, $"$.objects[{i++}]", ctx));
+        try
+        {
+            foreach (var o in objects.EnumerateArray()) nodes.Add(ReadNode(o, $"$.objects[{i++}]", ctx));
+        }
+        catch (SceneLoadException)
+        {
+            // A missing asset before the fault found is the first fault in the file.
+            ctx.CheckAssets();
+            throw;
+        }
+        ctx.CheckAssets();
         ctx.Roots = nodes;
         ctx.CheckReferences();
         return new ScenePlan(nodes, file);
@@ -62,7 +72,17 @@ public sealed class SceneLoader
     {
         var ctx = new Context(this, path);
         using var doc = Parse(TextDecoding.Decode(File.ReadAllBytes(path)), path);
-        var node = ReadNode(doc.RootElement, "$", ctx);
+        Node node;
+        try
+        {
+            node = ReadNode(doc.RootElement, "$", ctx);
+        }
+        catch (SceneLoadException)
+        {
+            ctx.CheckAssets();
+            throw;
+        }
+        ctx.CheckAssets();
         ctx.Roots = [node];
         ctx.CheckReferences();
         var built = new ScenePlan([node], path).BuildObjects();
@@ -244,6 +264,14 @@ public sealed class SceneLoader
     private sealed class Context(SceneLoader loader, string file)
     {
         private readonly List<(string Path, Type Target, string JsonPath, Action<Node> Bind)> _refs = [];
+        private readonly List<(Task<Asset?> Load, Type Type, string Name, string JsonPath)> _assets = [];
+
+        /// <summary>Waits for every asset named so far; the first one missing, in the file's order, fails the load.</summary>
+        public void CheckAssets()
+        {
+            foreach (var (load, type, name, jp) in _assets)
+                if (load.GetAwaiter().GetResult() is null) throw Fail(jp, $"missing {type.Name} asset \"{name}\"");
+        }
         public List<Node> Roots { get; set; } = [];
 
         public SceneLoadException Fail(string jsonPath, string what) => new($"{file}: {jsonPath}: {what}");
@@ -381,8 +409,16 @@ public sealed class SceneLoader
             if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("asset", out var a) || a.ValueKind != JsonValueKind.String)
                 throw Fail(jp, "an asset is written {\"asset\": \"Folder/Name\"}");
             var name = a.GetString()!;
-            var asset = loader._runtime.Resources.Load(t, name) ?? throw Fail(jp, $"missing {t.Name} asset \"{name}\"");
-            return _ => asset;
+            if (t == typeof(Template))
+            {
+                var template = loader._runtime.Resources.Load(t, name) ?? throw Fail(jp, $"missing {t.Name} asset \"{name}\"");
+                return _ => template;
+            }
+            // Files are read and decoded side by side (the big models take the longest); the check waits for them.
+            var resources = loader._runtime.Resources;
+            var load = Task.Run(() => resources.Load(t, name));
+            _assets.Add((load, t, name, jp));
+            return _ => load.Result;
         }
 
         private Func<Resolver, object?> Reference(JsonElement el, Type t, string jp)
