@@ -13,26 +13,7 @@ public sealed partial class MainManager
 
     private void OnWarningButtonClicked() => OnButtonClick(WarningButton.Name);
 
-    /// <summary>
-    /// Asks the Android bridge whether a package is installed. Any failure answers false and logs nothing:
-    /// on Android a missing package is itself an error. Every proxy the query made is released, the player
-    /// class's on both paths.
-    /// </summary>
-    private bool IsAppInstalled(string packageName)
-    {
-        try
-        {
-            using var player = new AndroidJavaClass(Runtime, AndroidBridge.PlayerClass);
-            using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
-            using var packageManager = activity.Call<AndroidJavaObject>("getPackageManager");
-            using var info = packageManager.Call<AndroidJavaObject>("getApplicationInfo", packageName, 0);
-            return info is not null;
-        }
-        catch (Exception)
-        {
-            return false;
-        }
-    }
+    private bool IsAppInstalled(string packageName) => AndroidPackages.IsInstalled(Runtime, packageName);
 
     // The cycle's callback, made once: a method group passed anew would allocate a delegate every cycle.
     private Action? bannerBgStep;
