@@ -97,6 +97,12 @@ public sealed class GameProcess : IDisposable
         get { lock (_gate) return _frame; }
     }
 
+    /// <summary>The game time at the last frame the program reported.</summary>
+    public double GameTime
+    {
+        get { lock (_gate) return _gameTime; }
+    }
+
     /// <summary>The mean real time between the last frames seen, or none before two frames.</summary>
     public TimeSpan? FrameTime
     {
@@ -138,16 +144,22 @@ public sealed class GameProcess : IDisposable
     /// <summary>Waits until the condition holds, looked at as the frames go by, within the budget.</summary>
     public void WaitUntil(Func<bool> condition, Budget budget, string what)
     {
+        if (!TryWaitUntil(condition, budget, out var why)) Assert.Fail($"No {what}: {why}.\n{Tail()}");
+    }
+
+    /// <summary>Like <see cref="WaitUntil"/>, but answers false when the budget runs out (a program that stops or ends still fails).</summary>
+    public bool TryWaitUntil(Func<bool> condition, Budget budget) => TryWaitUntil(condition, budget, out _);
+
+    private bool TryWaitUntil(Func<bool> condition, Budget budget, out string? why)
+    {
         var start = StartOfWait();
+        why = null;
         while (!condition())
         {
-            if (Spent(start, budget) is { } why)
-            {
-                if (condition()) return;
-                Assert.Fail($"No {what}: {why}.\n{Tail()}");
-            }
+            if ((why = Spent(start, budget)) is not null) return condition();
             Thread.Sleep(10);
         }
+        return true;
     }
 
     /// <summary>Waits until the program has drawn this many more frames.</summary>
