@@ -23,7 +23,7 @@ internal sealed unsafe class BareFrame : IDisposable
     private readonly List<MeshDraw> _meshes = [];
     private readonly List<ImageDraw> _images = [];
     private readonly List<TextDraw> _texts = [];
-    private readonly LitShader _shader;
+    private readonly LitShader _shader, _matte;
     private readonly ShadowMap _shadow = new();
     private readonly List<(Raylib_cs.Mesh Part, Matrix4x4 Model)> _casters = [];
     private readonly LightBox _box;
@@ -39,8 +39,9 @@ internal sealed unsafe class BareFrame : IDisposable
     public BareFrame(GameRuntime runtime, FrameRenderer host, int width, int height)
     {
         _shader = new LitShader(environment: host.Studio is not null, shadows: true);
+        _matte = new LitShader(environment: false, shadows: true);
         _material = Raylib.LoadMaterialDefault();
-        _shader.Bind(ref _material, host.Studio, _shadow);
+        LitShader.BindMaps(ref _material, host.Studio, _shadow);
         _rounded = Raylib.LoadShaderFromMemory(LitShader.ReadSource("Shaders/ui.vs"), LitShader.ReadSource("Shaders/rounded.fs"));
         _rectSize = Raylib.GetShaderLocation(_rounded, "rectSize");
         _radius = Raylib.GetShaderLocation(_rounded, "radius");
@@ -139,12 +140,16 @@ internal sealed unsafe class BareFrame : IDisposable
         Raylib.BeginMode3D(_camera);
         _shader.SetFrame(_lights, _eye);
         _shader.SetShadow(_box);
+        _matte.SetFrame(_lights, _eye);
+        _matte.SetShadow(_box);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         foreach (var d in _meshes)
         {
             map->Texture = d.Texture;
             map->Color = d.Color;
-            _shader.SetSurface(d.Metallic, d.Smoothness, d.Emission);
+            var shader = LitShader.Reflects(d.Metallic, d.Smoothness) ? _shader : _matte;
+            _material.Shader = shader.Shader;
+            shader.SetSurface(d.Metallic, d.Smoothness, d.Emission);
             Raylib.DrawMesh(d.Part, _material, d.Model);
         }
         Raylib.EndMode3D();
@@ -171,6 +176,7 @@ internal sealed unsafe class BareFrame : IDisposable
         Raylib.MemFree(_material.Maps);
         Raylib.UnloadShader(_rounded);
         _shader.Dispose();
+        _matte.Dispose();
         _shadow.Dispose();
     }
 }

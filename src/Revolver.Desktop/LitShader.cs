@@ -23,13 +23,12 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPos, _skyAmbient, _groundAmbient, _keyDirection, _keyColor;
     private readonly int _pointCount, _pointPositionRange, _pointColor;
     private readonly int _metallic, _smoothness, _emission;
-    private readonly int _lightOrigin, _lightRight, _lightUp, _lightForward, _lightScale, _reflective;
+    private readonly int _lightOrigin, _lightRight, _lightUp, _lightForward, _lightScale;
     private readonly Vector4[] _positions = new Vector4[MaxPointLights];
     private readonly Vector3[] _colors = new Vector3[MaxPointLights];
 
     // The last values sent, so a run of meshes with one material sets nothing again.
     private float _lastMetallic = float.NaN, _lastSmoothness = float.NaN;
-    private int _lastReflective = -1;
     private Vector3 _lastEmission = new(float.NaN);
 
     public LitShader(bool environment = false, bool shadows = false)
@@ -57,7 +56,6 @@ internal sealed class LitShader : IDisposable
         _lightUp = Location("lightUp");
         _lightForward = Location("lightForward");
         _lightScale = Location("lightScale");
-        _reflective = Location("reflective");
         Raylib.SetShaderValue(Shader, Location("exposure"), Exposure, ShaderUniformDataType.Float);
         unsafe
         {
@@ -77,12 +75,18 @@ internal sealed class LitShader : IDisposable
     public bool Environment { get; }
     public bool Shadows { get; }
 
-    /// <summary>Points a library material at this shader and at the studio and shadow textures it reads.</summary>
-    public unsafe void Bind(ref Raylib_cs.Material material, StudioEnvironment? studio, ShadowMap? shadow)
+    /// <summary>
+    /// Whether a surface shows the studio: metal and polished ones do. On a rough non-metal (a wall) the
+    /// blurred studio is a few per cent of its light, which the ambient light stands in for, and the
+    /// software renderer would pay for the cube map's lookups on every pixel of it.
+    /// </summary>
+    public static bool Reflects(float metallic, float smoothness) => metallic > 0.05f || smoothness > 0.6f;
+
+    /// <summary>Points a library material's maps at the studio and the shadow map, for whichever variant draws it.</summary>
+    public static unsafe void BindMaps(ref Raylib_cs.Material material, StudioEnvironment? studio, ShadowMap? shadow)
     {
-        material.Shader = Shader;
-        material.Maps[(int)MaterialMapIndex.Prefilter].Texture = Environment && studio is not null ? studio.Cube : default;
-        material.Maps[(int)MaterialMapIndex.Height].Texture = Shadows && shadow is not null ? shadow.Texture : default;
+        material.Maps[(int)MaterialMapIndex.Prefilter].Texture = studio?.Cube ?? default;
+        material.Maps[(int)MaterialMapIndex.Height].Texture = shadow?.Texture ?? default;
     }
 
     /// <summary>Sets what holds for the whole frame: the eye and the lights, all in the library's space.</summary>
@@ -121,13 +125,6 @@ internal sealed class LitShader : IDisposable
     /// <summary>Sets the surface terms of one material; colour and texture go through the library's material.</summary>
     public void SetSurface(float metallic, float smoothness, Vector3 emission)
     {
-        // Only metal and polished surfaces show the studio; on a rough wall its blur is the ambient light.
-        int reflective = metallic > 0.05f || smoothness > 0.6f ? 1 : 0;
-        if (Environment && reflective != _lastReflective)
-        {
-            Raylib.SetShaderValue(Shader, _reflective, reflective, ShaderUniformDataType.Int);
-            _lastReflective = reflective;
-        }
         if (metallic != _lastMetallic)
         {
             Raylib.SetShaderValue(Shader, _metallic, metallic, ShaderUniformDataType.Float);

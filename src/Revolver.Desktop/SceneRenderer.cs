@@ -18,7 +18,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
-    private readonly LitShader _full, _plain;
+    // With the studio and the shadow, with the shadow only (rough non-metals), and with neither.
+    private readonly LitShader _full, _matte, _plain;
     private readonly StudioEnvironment? _studio;
     private readonly ShadowMap? _shadow;
     private readonly FrameLights _lights = new();
@@ -40,6 +41,7 @@ internal sealed class SceneRenderer : IDisposable
             log.Warning($"Shadows: {e.Message} The scene is drawn without them.");
         }
         _full = new LitShader(environment: studio is not null, shadows: _shadow is not null);
+        _matte = new LitShader(environment: false, shadows: _shadow is not null);
         _plain = new LitShader();
         _particles = new ParticleRenderer();
         _material = Raylib.LoadMaterialDefault();
@@ -54,7 +56,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The shadow map of the last frame drawn with it, or none.</summary>
     internal ShadowMap? Shadow => _shadow;
 
-    private LitShader _shader = null!;
 
     /// <summary>
     /// Draws the snapshot's meshes and particles with its main camera into the current target of the given
@@ -65,8 +66,7 @@ internal sealed class SceneRenderer : IDisposable
         if (scene.Camera is not { } cam) return;
         _lights.Gather(scene.Lights);
         bool shadowed = Effects && _shadow is not null && DrawShadowMap(scene.Renderers, _lights.KeyDirection, width, height);
-        _shader = Effects ? _full : _plain;
-        _shader.Bind(ref _material, _studio, shadowed ? _shadow : null);
+        LitShader.BindMaps(ref _material, Effects ? _studio : null, shadowed ? _shadow : null);
         var t = cam.Transform;
         var eye = Space.Mirror(t.Position);
         var view = new Camera3D
@@ -81,8 +81,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, MathF.Max(cam.FarClipPlane, near * 2f));
         Raylib.BeginMode3D(view);
 
-        _shader.SetFrame(_lights, eye);
-        if (shadowed) _shader.SetShadow(_shadow!.Box);
+        if (Effects)
+        {
+            SetFrame(_full, eye, shadowed);
+            SetFrame(_matte, eye, shadowed);
+        }
+        else SetFrame(_plain, eye, shadowed: false);
 
         _translucent.Clear();
         var items = scene.Renderers;
@@ -182,13 +186,21 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
+    private void SetFrame(LitShader shader, Vector3 eye, bool shadowed)
+    {
+        shader.SetFrame(_lights, eye);
+        if (shadowed) shader.SetShadow(_shadow!.Box);
+    }
+
     private unsafe void DrawSubMesh(Raylib_cs.Mesh[] parts, Engine.Material material, in Matrix4x4 model, bool flipped)
     {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = _textures.Get(material.Texture);
         map->Color = ToByteColor(material.Color);
         var e = material.Emission;
-        _shader.SetSurface(material.Metallic, material.Smoothness, new Vector3(e.R, e.G, e.B) * e.A);
+        var shader = !Effects ? _plain : LitShader.Reflects(material.Metallic, material.Smoothness) ? _full : _matte;
+        _material.Shader = shader.Shader;
+        shader.SetSurface(material.Metallic, material.Smoothness, new Vector3(e.R, e.G, e.B) * e.A);
         if (flipped) Rlgl.SetCullFace(0);
         foreach (var part in parts) Raylib.DrawMesh(part, _material, model);
         if (flipped) Rlgl.SetCullFace(1);
@@ -204,6 +216,7 @@ internal sealed class SceneRenderer : IDisposable
         // The material's shader and textures belong to their own owners; free only the map array.
         Raylib.MemFree(_material.Maps);
         _full.Dispose();
+        _matte.Dispose();
         _plain.Dispose();
         _shadow?.Dispose();
     }

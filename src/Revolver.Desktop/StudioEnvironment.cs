@@ -8,7 +8,8 @@ namespace Revolver.Desktop;
 /// <summary>
 /// The studio that metal reflects, as a cube map on the GPU whose mip level k holds the studio seen
 /// through a surface of roughness k / <see cref="RoughLevel"/>. Read from the shipped RGBE pictures
-/// (one per level, the six faces side by side) and kept in linear light as floats.
+/// (one per level, the six faces side by side) and kept in linear light as half floats (RGBA, the
+/// format the software renderer samples fastest).
 /// </summary>
 internal sealed class StudioEnvironment : IDisposable
 {
@@ -55,21 +56,26 @@ internal sealed class StudioEnvironment : IDisposable
             }
         }
         // Level after level, and within a level face after face, as the library uploads a cube's mips.
-        var all = new float[levels.Sum(l => l.Length)];
+        var all = new Half[levels.Sum(l => l.Length) / 3 * 4];
         int at = 0;
         foreach (var l in levels)
         {
-            l.CopyTo(all, at);
-            at += l.Length;
+            for (int i = 0; i < l.Length; i += 3)
+            {
+                all[at++] = (Half)l[i];
+                all[at++] = (Half)l[i + 1];
+                all[at++] = (Half)l[i + 2];
+                all[at++] = (Half)1f;
+            }
         }
         uint id;
-        fixed (float* data = all) id = Rlgl.LoadTextureCubemap(data, size, PixelFormat.UncompressedR32G32B32, Levels);
+        fixed (Half* data = all) id = Rlgl.LoadTextureCubemap(data, size, PixelFormat.UncompressedR16G16B16A16, Levels);
         if (id == 0)
         {
             log.Warning("Studio reflections: the cube map could not be made; metal is drawn without them.");
             return null;
         }
-        return new StudioEnvironment(new Texture2D { Id = id, Width = size, Height = size, Mipmaps = Levels, Format = PixelFormat.UncompressedR32G32B32 });
+        return new StudioEnvironment(new Texture2D { Id = id, Width = size, Height = size, Mipmaps = Levels, Format = PixelFormat.UncompressedR16G16B16A16 });
     }
 
     /// <summary>

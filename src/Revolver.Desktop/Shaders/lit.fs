@@ -34,7 +34,6 @@ uniform float exposure;
 uniform samplerCube environment;   // mip k: the studio through roughness k / roughLevel
 uniform float roughLevel;
 uniform float environmentIntensity;
-uniform int reflective;            // 0 for rough non-metals, whose reflection the ambient light stands in for
 #endif
 
 #ifdef SHADOWS
@@ -127,18 +126,13 @@ void main()
     vec3 color = diffColor * hemi * (1.0 - envSpecular);
 
 #ifdef ENVIRONMENT
-    if (reflective != 0)
-    {
-        vec3 r = reflect(-v, n);
-        vec3 studio = textureLod(environment, r, roughness * roughLevel).rgb * environmentIntensity;
-        color += studio * envSpecular;
-    }
-    else
+    vec3 r = reflect(-v, n);
+    vec3 studio = textureLod(environment, r, roughness * roughLevel).rgb * environmentIntensity;
+    color += studio * envSpecular;
+#else
+    // Without the studio, the ambient light stands in for what a surface would reflect.
+    color += hemi * envSpecular;
 #endif
-    {
-        // Without the studio, the ambient light stands in for what a surface would reflect.
-        color += hemi * envSpecular;
-    }
 
     vec3 l = normalize(-keyDirection);
     float seen = 1.0;
