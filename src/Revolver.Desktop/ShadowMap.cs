@@ -47,15 +47,13 @@ internal sealed unsafe class ShadowMap : IDisposable
 {
     public const int Size = 512;
 
-    /// <summary>The size of the blurred map the lit shader reads.</summary>
-    public const int BlurredSize = Size;
-
     // How far apart the blur's taps stand, in texels: the width of the penumbra.
     private const float BlurStep = 2.0f;
 
     private readonly Shader _depth, _blur;
     private readonly int _origin, _right, _up, _forward, _scale, _texelStep;
-    private readonly uint _fbo, _fboHalf, _fboBlurred;
+    private readonly uint _fbo, _fboAcross, _fboBlurred;
+    private uint _resume;
     private Raylib_cs.Material _material;
 
     public ShadowMap()
@@ -73,12 +71,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         _material.Shader = _depth;
 
         _depthMap = MakeTarget(out _fbo, Size, withDepth: true);
-        _half = MakeTarget(out _fboHalf, BlurredSize, withDepth: false);
-        Texture = MakeTarget(out _fboBlurred, BlurredSize, withDepth: false);
+        _across = MakeTarget(out _fboAcross, Size, withDepth: false);
+        Texture = MakeTarget(out _fboBlurred, Size, withDepth: false);
     }
 
     // The casters' moments as drawn, and after the blur's first direction.
-    private readonly Texture2D _depthMap, _half;
+    private readonly Texture2D _depthMap, _across;
 
     /// <summary>The blurred moments the lit shader reads.</summary>
     public Texture2D Texture { get; }
@@ -124,8 +122,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         Raylib.SetShaderValue(_depth, _scale, box.Scale, ShaderUniformDataType.Vec3);
     }
 
-    private uint _resume;
-
     /// <summary>One caster part with its library model matrix.</summary>
     public void Draw(Raylib_cs.Mesh part, in Matrix4x4 model) => Raylib.DrawMesh(part, _material, model);
 
@@ -142,9 +138,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_blur);
-        Rlgl.Viewport(0, 0, BlurredSize, BlurredSize);
-        BlurPass(_depthMap, _fboHalf, new Vector2(BlurStep / Size, 0f));
-        BlurPass(_half, _fboBlurred, new Vector2(0f, BlurStep / Size));
+        BlurPass(_depthMap, _fboAcross, new Vector2(BlurStep / Size, 0f));
+        BlurPass(_across, _fboBlurred, new Vector2(0f, BlurStep / Size));
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.SetMatrixProjection(projection);
@@ -175,10 +170,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Raylib.MemFree(_material.Maps);
         Rlgl.UnloadFramebuffer(_fbo);
-        Rlgl.UnloadFramebuffer(_fboHalf);
+        Rlgl.UnloadFramebuffer(_fboAcross);
         Rlgl.UnloadFramebuffer(_fboBlurred);
         Rlgl.UnloadTexture(_depthMap.Id);
-        Rlgl.UnloadTexture(_half.Id);
+        Rlgl.UnloadTexture(_across.Id);
         Rlgl.UnloadTexture(Texture.Id);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_blur);
