@@ -96,12 +96,10 @@ public class WindowPlayTests(ITestOutputHelper output)
             output.WriteLine("Pulls (live, picture change): " + string.Join(", ", pulls.Select(p => $"({p.Live}, {p.Change:0.0})")));
             output.WriteLine($"Frame time {game.FrameTime?.TotalMilliseconds:0} ms over the last frames; a stall would be {game.StallLimit.TotalSeconds:0} s without a frame.");
             // A live shot's recoil moves the camera and flashes the wall: the window's whole picture changes
-            // (by 35 to 45 at its height, where an empty click, moving only hammer and trigger, stays under 15).
-            // It lasts a quarter second: with every processor busy a picture can take as long, so one of the
-            // three live shots caught at its height is the proof, not each of them.
-            var liveChanges = pulls.Where(p => p.Live).Select(p => p.Change).ToArray();
-            Assert.True(liveChanges.Length == 3 && liveChanges.Max() > 20,
-                $"no live shot changed the window's picture by more than 20 of 255 ({string.Join(", ", liveChanges.Select(c => c.ToString("0.0")))}): no recoil on screen");
+            // (by 28 to 45 at its height, where an empty click, moving only hammer and trigger, stays under 15).
+            Assert.Equal(3, pulls.Count(p => p.Live));
+            Assert.All(pulls.Where(p => p.Live), p => Assert.True(p.Change > 20,
+                $"a live shot changed the window's picture by only {p.Change:0.0} of 255: no recoil on screen"));
             WaitIdle(game, gameOver);
             shots.Add(("4-game-over", x.Capture(window)));
 
