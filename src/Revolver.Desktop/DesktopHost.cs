@@ -154,7 +154,8 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Loads the asked-for scene, or hands over the one loaded while the window opened (a failure then
-    /// is thrown here, once); the host's own test scene stands in while the main one is missing.
+    /// is thrown here, once). A scene that is not there fails with its name and folder; the program has
+    /// refused unknown names before it opened the window.
     /// </summary>
     public string LoadStartScene()
     {
@@ -173,11 +174,6 @@ internal sealed class DesktopHost : IDisposable
 
     private static string LoadStartScene(GameRuntime runtime, string name)
     {
-        if (!runtime.SceneLoader.SceneExists(name) && runtime.SceneLoader.SceneExists(DesktopOptions.FallbackScene))
-        {
-            runtime.Log.Warning($"Scene '{name}' is missing from {runtime.SceneLoader.ScenesFolder}; showing the host test scene '{DesktopOptions.FallbackScene}' instead.");
-            name = DesktopOptions.FallbackScene;
-        }
         runtime.LoadSceneNow(name);
         return name;
     }

@@ -8,7 +8,7 @@ internal sealed record DesktopOptions
 {
     public const string MainScene = "SampleScene";
 
-    /// <summary>The host's own scene, shown when the game's main scene is missing.</summary>
+    /// <summary>The host's own test scene: it ships beside the game's scenes and starts only by its name.</summary>
     public const string FallbackScene = "HostTestScene";
 
     public string Scene { get; init; } = MainScene;
@@ -51,8 +51,9 @@ internal sealed record DesktopOptions
 
 
         Options:
-          --scene NAME          start in the scene NAME (SampleScene, the game; CustomisationScene, the
-                                customisation screen) instead of the game
+          --scene NAME          start in the scene NAME (SampleScene, the game; CustomisationScene and
+                                PanelCustomisationScene, the two customisation screens) instead of the game;
+                                an unknown name lists the game's scenes and ends the program with code 2
           --size WIDTHxHEIGHT   the window's size in pixels, each from 16 to 8192 (default 1280x720; a size
                                 larger than 90 % of the screen is scaled down to fit, keeping its shape)
           --screenshot OUT.png  draw the scene off-screen at the window's size, save it as a PNG and quit
@@ -112,6 +113,26 @@ internal sealed record DesktopOptions
             }
         }
         return o;
+    }
+
+    /// <summary>The game's scenes by name, in ordinal order: every scene file of the folder but the host's own.</summary>
+    public static List<string> GameScenes(string scenesFolder) =>
+        !Directory.Exists(scenesFolder) ? [] :
+        [.. Directory.EnumerateFiles(scenesFolder, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)!)
+            .Where(n => n != FallbackScene).Order(StringComparer.Ordinal)];
+
+    /// <summary>
+    /// None when the scene can start: one of the game's, or the host's own test scene by its name. Otherwise
+    /// the error to print, which lists the game's scenes.
+    /// </summary>
+    public static string? CheckScene(string name, string scenesFolder)
+    {
+        var scenes = GameScenes(scenesFolder);
+        if (scenes.Contains(name, StringComparer.Ordinal)) return null;
+        if (name == FallbackScene && File.Exists(Path.Combine(scenesFolder, FallbackScene + ".json"))) return null;
+        return scenes.Count == 0
+            ? $"unknown scene \"{name}\": there is no scene under {scenesFolder}"
+            : $"unknown scene \"{name}\"; the game's scenes are: {string.Join(", ", scenes)}";
     }
 
     /// <summary>A culture ("ja-JP", "zh-Hant") or an engine language name ("Japanese"); anything else is none.</summary>

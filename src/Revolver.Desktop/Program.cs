@@ -19,6 +19,12 @@ public static class Program
             Console.WriteLine(DesktopOptions.HelpText);
             return 0;
         }
+        // Before any window: a mistyped name is a usage error, not a scene to guess at.
+        if (DesktopOptions.CheckScene(options.Scene, Path.Combine(AppContext.BaseDirectory, "scenes")) is { } unknown)
+        {
+            Console.Error.WriteLine(unknown);
+            return 2;
+        }
         options = options with { SettingsPath = RuntimeOptions.DefaultSettingsPath(), Hidden = options.ScreenshotPath is not null };
         if (DisplayCheck.Problem() is { } problem)
         {

@@ -8,13 +8,38 @@ namespace Revolver.Desktop.Tests;
 public class HostTests
 {
     [WindowFact]
-    public void A_missing_main_scene_falls_back_to_the_host_test_scene_with_a_log_line() => WindowSession.Run(() =>
+    public void A_scene_that_is_not_there_fails_the_start_with_its_name_and_shows_nothing_else() => WindowSession.Run(() =>
     {
-        using var host = TestHost.Open("NoSuchScene");
-        Assert.Equal(DesktopOptions.FallbackScene, host.Runtime.ActiveScene?.Name);
-        var line = Assert.Single(host.Log.Messages(LogLevel.Warning), m => m.Contains("NoSuchScene"));
-        Assert.Contains(DesktopOptions.FallbackScene, line);
+        Display.Require();
+        using var host = new DesktopHost(new DesktopOptions { Scene = "NoSuchScene", Hidden = true }, [new CaptureLogSink()]);
+        var e = Assert.Throws<SceneLoadException>(() => host.LoadStartScene());
+        Assert.Contains("NoSuchScene", e.Message);
+        Assert.Null(host.Runtime.ActiveScene);
     });
+
+    // A mistyped name ends the program as a usage error, naming the scenes there are; the host's own scene is not one.
+    [Theory]
+    [InlineData("NoSuchScene")]
+    [InlineData("samplescene")]
+    [InlineData("../scenes/SampleScene")]
+    public void An_unknown_scene_name_ends_the_program_with_code_2_and_the_games_scene_names(string scene)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Revolver.Desktop.dll"));
+        info.ArgumentList.Add("--scene");
+        info.ArgumentList.Add(scene);
+        // No display at all: the name is refused before any window is asked for.
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), "the program did not finish");
+        Assert.Equal(2, process.ExitCode);
+        var names = DesktopOptions.GameScenes(Path.Combine(AppContext.BaseDirectory, "scenes"));
+        Assert.Contains("PanelCustomisationScene", names);
+        Assert.DoesNotContain(DesktopOptions.FallbackScene, names);
+        Assert.Equal($"unknown scene \"{scene}\"; the game's scenes are: {string.Join(", ", names)}", stderr.Trim());
+    }
 
     [WindowFact]
     public void The_game_quitting_ends_the_loop_with_the_settings_written() => WindowSession.Run(() =>
