@@ -93,6 +93,16 @@ def barrel_model(name, letter, parent_scale, offset, length, steel):
     return child(name, parent_scale, at, (s, s, s), [mesh("RevolverBarrel" + letter, [steel])])
 
 
+def no_shadows(node):
+    """Only the revolver throws a shadow: the panels hang far in front of the wall, where theirs, cut at the
+    edge of the shadow's reach, would read as grey boxes behind the buttons."""
+    for c in node.get("components") or []:
+        if c["type"] == "MeshRenderer":
+            c["CastShadows"] = False
+    for ch in node.get("children") or []:
+        no_shadows(ch)
+
+
 # ---- the tab panel ---------------------------------------------------------------------------------------
 
 def tab(index, icon_children):
@@ -254,13 +264,13 @@ def main():
     # A soft light from the camera's side, so the panels' faces read evenly.
     objects.append(obj("PanelLight", [{"type": "Light", "Type": "Point", "Color": "#FFFFFF", "Intensity": 0.5, "Range": 6}],
                        position=[0, 0.6, -5]))
+    panels = [left_panel(steels, grips), steel_panel(steels), barrel_panel(steels[1]), grip_panel(grips)]
+    for panel in panels:
+        no_shadows(panel)
     scene = {"name": "PanelCustomisationScene", "objects": [
         *objects,
         revolver,
-        left_panel(steels, grips),
-        steel_panel(steels),
-        barrel_panel(steels[1]),
-        grip_panel(grips),
+        *panels,
         ui(),
         dialog(),
     ]}
