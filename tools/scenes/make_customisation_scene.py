@@ -194,9 +194,10 @@ def dialog():
                                stretch(), image("#000000B4", 0)], [card], active=False)
 
 
-def main():
+def preview_revolver(position):
+    """The revolver as a customisation screen previews it, at `position`, with the paths of its body and barrels."""
     revolver = load_layout("revolver.layout.json")
-    revolver["transform"] = {"position": REVOLVER_POSITION}
+    revolver["transform"] = {"position": position}
     pascal_fields(revolver)
 
     def strip(node):
@@ -206,7 +207,11 @@ def main():
             strip(c)
     strip(revolver)
 
-    paths = {n: path_of(revolver, n) for n in ("RevolverBody", "RevolverBarrelS", "RevolverBarrelM", "RevolverBarrelL")}
+    return revolver, {n: path_of(revolver, n) for n in ("RevolverBody", "RevolverBarrelS", "RevolverBarrelM", "RevolverBarrelL")}
+
+
+def main():
+    revolver, paths = preview_revolver(REVOLVER_POSITION)
     lists = "GameCanvas/Panel/ScrollView/"
     tabs = "GameCanvas/Panel/Tabs/"
     manager = {

@@ -17,8 +17,8 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_sample_scene import FONT, RES, ROOT, image, load_layout, obj, pascal_fields, path_of, rect, stage, text  # noqa: E402
-from make_customisation_scene import button_component, chevron, dialog, materials  # noqa: E402
+from make_sample_scene import FONT, RES, ROOT, image, obj, rect, stage, text  # noqa: E402
+from make_customisation_scene import button_component, chevron, dialog, materials, preview_revolver  # noqa: E402
 
 OUT = os.path.join(ROOT, "src", "Revolver.Game", "scenes", "PanelCustomisationScene.json")
 
@@ -212,18 +212,7 @@ def main():
     grips = ["GripColors/" + n for n, _ in materials("GripColors")]
     walls = ["WallTextures/" + n for n, _ in materials("WallTextures")]
 
-    revolver = load_layout("revolver.layout.json")
-    revolver["transform"] = {"position": REVOLVER_POSITION}
-    pascal_fields(revolver)
-
-    def strip(node):
-        # The preview does not spin: no cylinder controller here.
-        node["components"] = [c for c in node.get("components", []) if c["type"] != "CylinderManager"]
-        for c in node.get("children", []):
-            strip(c)
-    strip(revolver)
-
-    paths = {n: path_of(revolver, n) for n in ("RevolverBody", "RevolverBarrelS", "RevolverBarrelM", "RevolverBarrelL")}
+    revolver, paths = preview_revolver(REVOLVER_POSITION)
     barrels = "BottomPanel02/BottomPanel02Tab0{}/BottomPanel02Barrel{}"
     manager = {
         "type": "CustomisationManagerX",
