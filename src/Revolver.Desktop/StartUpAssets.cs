@@ -16,9 +16,6 @@ internal sealed class StartUpAssets
     private readonly Dictionary<Engine.Texture2D, Task<Image>> _textures = [];
     private readonly Dictionary<Mesh, RlMesh[][]> _meshes = [];
 
-    public int TextureCount => _textures.Count;
-    public int MeshCount => _meshes.Count;
-
     /// <summary>
     /// Starts decoding what the loaded scene shows, on the thread pool, so that the decoding runs beside
     /// the first step; <see cref="Complete"/> then settles on what that step left to draw.
