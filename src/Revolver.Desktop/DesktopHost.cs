@@ -46,19 +46,31 @@ internal sealed class DesktopHost : IDisposable
 
         StartUp started;
         string? rendererLine = null;
+        Task<StudioEnvironment.Pixels?>? studio = null;
+        FrameRenderer? renderer = null;
         if (_ownsWindow)
         {
+            studio = Task.Run(() => StudioEnvironment.Decode(AppContext.BaseDirectory, new Log(null, [.. sinks])));
             // Opening the window is the longest wait of the start; meanwhile a worker opens the sound card,
             // makes the runtime, loads the scene, runs its first step and decodes what that frame draws.
-            var worker = Task.Run(() => Start(options, sinks, preStep: options.ScreenshotPath is null));
+            var runtimeMade = new TaskCompletionSource<GameRuntime>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var worker = Task.Run(() => Start(options, sinks, preStep: options.ScreenshotPath is null, runtimeMade: runtimeMade));
             try
             {
                 rendererLine = OpenWindow(options);
+                // The renderer's shaders compile while the worker is still at the scene.
+                if (Task.WaitAny(runtimeMade.Task, worker) == 0) renderer = new FrameRenderer(runtimeMade.Task.Result, studio);
             }
             catch
             {
                 if (worker.Wait(TimeSpan.FromSeconds(30)) && worker.IsCompletedSuccessfully) worker.Result.Abandon();
+                renderer?.Dispose();
+                if (Raylib.IsWindowReady()) CloseWindow();
                 throw;
+            }
+            finally
+            {
+                DisplayCheck.Release();
             }
             started = worker.GetAwaiter().GetResult();
         }
@@ -78,12 +90,14 @@ internal sealed class DesktopHost : IDisposable
         {
             if (ButtonEvents.Unavailable is { } why)
                 Runtime.Log.Warning($"Mouse clicks are read once a frame ({why}): a press and release within one frame may be missed.");
-            _renderer = new FrameRenderer(Runtime);
+            _renderer = renderer ?? new FrameRenderer(Runtime, studio);
             started.Assets?.Upload(_renderer);
         }
         catch
         {
             started.Abandon();
+            _renderer?.Dispose();
+            _renderer = null;
             if (_ownsWindow) CloseWindow();
             throw;
         }
@@ -103,7 +117,8 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Everything of the start that needs no window; safe on a worker while the window opens.</summary>
-    private StartUp Start(DesktopOptions options, List<ILogSink> sinks, bool preStep, bool loadScene = true)
+    private StartUp Start(DesktopOptions options, List<ILogSink> sinks, bool preStep, bool loadScene = true,
+        TaskCompletionSource<GameRuntime>? runtimeMade = null)
     {
         var audio = new RaylibAudioDevice(new Log(null, [.. sinks]));
         GameRuntime runtime;
@@ -116,6 +131,7 @@ internal sealed class DesktopHost : IDisposable
             audio.Dispose();
             throw;
         }
+        runtimeMade?.SetResult(runtime);
         if (!loadScene) return new StartUp(audio, runtime, null, null, null, false);
         try
         {

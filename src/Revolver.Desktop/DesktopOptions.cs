@@ -127,6 +127,9 @@ internal sealed record DesktopOptions
     /// </summary>
     public static string? CheckScene(string name, string scenesFolder)
     {
+        // The usual case, a scene file of that very name, needs no listing of the folder.
+        if (name.Length > 0 && name != FallbackScene && name.IndexOfAny(['/', '\\']) < 0 && name is not ("." or "..")
+            && OperatingSystem.IsLinux() && File.Exists(Path.Combine(scenesFolder, name + ".json"))) return null;
         var scenes = GameScenes(scenesFolder);
         if (scenes.Contains(name, StringComparer.Ordinal)) return null;
         if (name == FallbackScene && File.Exists(Path.Combine(scenesFolder, FallbackScene + ".json"))) return null;

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Revolver.Engine;
+using Image = Raylib_cs.Image;
 
 namespace Revolver.Desktop;
 
@@ -35,8 +36,8 @@ internal sealed class FontCache : IDisposable
 
     public FontEntry Get(FontAsset? font, int pixelSize)
     {
-        var path = font?.Path ?? DefaultFontPath ?? "";
-        pixelSize = Math.Clamp(pixelSize, 1, 512);
+        var path = PathOf(font, DefaultFontPath);
+        pixelSize = ClampSize(pixelSize);
         if (!_fonts.TryGetValue((path, pixelSize), out var entry))
         {
             entry = new FontEntry(this, path, pixelSize);
@@ -45,6 +46,11 @@ internal sealed class FontCache : IDisposable
         entry.LastUsed = _frame;
         return entry;
     }
+
+    /// <summary>The file a font asset is drawn from; texts that name none use the default font.</summary>
+    public static string PathOf(FontAsset? font, string? defaultFontPath) => font?.Path ?? defaultFontPath ?? "";
+
+    public static int ClampSize(int pixelSize) => Math.Clamp(pixelSize, 1, 512);
 
     /// <summary>Atlases held now.</summary>
     public int Count => _fonts.Count;
@@ -72,6 +78,24 @@ internal sealed class FontCache : IDisposable
     {
         foreach (var e in _fonts.Values) e.Unload();
         _fonts.Clear();
+    }
+
+    /// <summary>
+    /// Takes an atlas made ahead (<see cref="PreparedFont.Make"/>) as the font at its size, unless one is held
+    /// already; call on the window's thread. An atlas that does not become a texture is dropped, and that size
+    /// is then built on first use as ever.
+    /// </summary>
+    public void Adopt(PreparedFont prepared)
+    {
+        var key = (prepared.Path, prepared.Size);
+        if (_fonts.ContainsKey(key) || prepared.ToFont() is not { } font)
+        {
+            prepared.Discard();
+            return;
+        }
+        BuildCount++;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[key] = new FontEntry(this, prepared.Path, prepared.Size, font, prepared.Codepoints) { LastUsed = _frame };
     }
 
     internal Font Build(string path, int size, int[] codepoints)
@@ -104,8 +128,18 @@ internal sealed class FontEntry : IGlyphMetrics
         _owner = owner;
         Path = path;
         PixelSize = pixelSize;
-        for (int c = 32; c < 127; c++) _codepoints.Add(c);
+        foreach (var c in PreparedFont.Printable) _codepoints.Add(c);
         Rebuild();
+    }
+
+    /// <summary>An entry for an atlas made ahead, holding the given codepoints.</summary>
+    internal FontEntry(FontCache owner, string path, int pixelSize, Font font, int[] codepoints)
+    {
+        _owner = owner;
+        Path = path;
+        PixelSize = pixelSize;
+        _codepoints.UnionWith(codepoints);
+        Use(font);
     }
 
     public string Path { get; }
@@ -145,7 +179,12 @@ internal sealed class FontEntry : IGlyphMetrics
         var list = new int[_codepoints.Count];
         _codepoints.CopyTo(list);
         Array.Sort(list);
-        Font = _owner.Build(Path, PixelSize, list);
+        Use(_owner.Build(Path, PixelSize, list));
+    }
+
+    private unsafe void Use(Font font)
+    {
+        Font = font;
         _ownsFont = Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         // Advances as the library draws them, scaled from the atlas size to ours.
         float scale = PixelSize / (float)Math.Max(Font.BaseSize, 1);
@@ -157,5 +196,105 @@ internal sealed class FontEntry : IGlyphMetrics
             _advances[g.Value] = adv * scale;
         }
         Version++;
+    }
+}
+
+/// <summary>
+/// A font's atlas at one pixel size made off the window's thread: the file read, the glyphs rasterised and
+/// packed as the library packs them. Only the texture is left to make, on the window's thread.
+/// </summary>
+internal sealed unsafe class PreparedFont
+{
+    // The library's padding round each glyph of a font it loads from a file.
+    private const int GlyphPadding = 4;
+
+    /// <summary>Printable ASCII, which every atlas holds.</summary>
+    public static IEnumerable<int> Printable => Enumerable.Range(32, 127 - 32);
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _atlas;
+
+    private PreparedFont(string path, int size, int[] codepoints, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        Path = path;
+        Size = size;
+        Codepoints = codepoints;
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+    }
+
+    public string Path { get; }
+    public int Size { get; }
+
+    /// <summary>The codepoints the atlas holds, in order: printable ASCII and the ones asked for.</summary>
+    public int[] Codepoints { get; }
+
+    /// <summary>The atlas for the given text's characters; none for a file the library would not load as a font.</summary>
+    public static PreparedFont? Make(string path, int size, IEnumerable<int> codepoints)
+    {
+        var ext = System.IO.Path.GetExtension(path);
+        if (!ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) && !ext.Equals(".otf", StringComparison.OrdinalIgnoreCase)) return null;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var list = new SortedSet<int>(Printable);
+        foreach (var c in codepoints)
+            if (c >= 32) list.Add(c);
+        var cps = list.ToArray();
+        fixed (byte* file = data)
+        fixed (int* wanted = cps)
+        {
+            var glyphs = Raylib.LoadFontData(file, data.Length, size, wanted, cps.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+            // As the library keeps them: each glyph's picture cut from the atlas.
+            for (int i = 0; i < cps.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            return new PreparedFont(path, size, cps, glyphs, recs, atlas);
+        }
+    }
+
+    /// <summary>The font with its texture made; none when the texture could not be made (the rest is then freed).</summary>
+    internal Font? ToFont()
+    {
+        var font = new Font
+        {
+            BaseSize = Size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(_atlas),
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        _glyphs = null;
+        _recs = null;
+        if (font.Texture.Id != 0 && Raylib.IsFontValid(font)) return font;
+        Raylib.UnloadFont(font);
+        return null;
+    }
+
+    /// <summary>Frees what was made; for an atlas that will not be used.</summary>
+    public void Discard()
+    {
+        if (_glyphs != null) Raylib.UnloadFontData(_glyphs, Codepoints.Length);
+        if (_recs != null) Raylib.MemFree(_recs);
+        if (_atlas.Data != null) Raylib.UnloadImage(_atlas);
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
     }
 }

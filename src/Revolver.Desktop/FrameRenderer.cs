@@ -11,13 +11,16 @@ internal sealed class FrameRenderer : IDisposable
 {
     private readonly GameRuntime _runtime;
 
-    public FrameRenderer(GameRuntime runtime)
+    /// <summary>Makes the renderer on the window's thread; the studio, when decoded ahead, is only uploaded.</summary>
+    public FrameRenderer(GameRuntime runtime, Task<StudioEnvironment.Pixels?>? studio = null)
     {
         _runtime = runtime;
         Textures = new TextureCache(runtime.Log);
         Meshes = new MeshCache();
         Fonts = new FontCache(runtime.Log, DefaultFont(runtime.Options.ContentRoot));
-        Studio = StudioEnvironment.Load(runtime.Options.ContentRoot, runtime.Log);
+        Studio = studio is null
+            ? StudioEnvironment.Load(runtime.Options.ContentRoot, runtime.Log)
+            : studio.GetAwaiter().GetResult()?.Upload(runtime.Log);
         Scene = new SceneRenderer(Meshes, Textures, Studio, runtime.Log);
         Ui = new UiRenderer(Textures, Fonts);
     }
@@ -50,7 +53,7 @@ internal sealed class FrameRenderer : IDisposable
         Textures.Dispose();
     }
 
-    private static string? DefaultFont(string contentRoot)
+    internal static string? DefaultFont(string contentRoot)
     {
         var path = Path.Combine(contentRoot, "resources", "Fonts", "NunitoSans_7pt-Black.ttf");
         return File.Exists(path) ? path : null;

@@ -8,13 +8,15 @@ namespace Revolver.Desktop;
 
 /// <summary>
 /// What the first frame will draw, decoded off the main thread while the window opens: every texture of
-/// the drawn materials and UI images with its mip chain, and every drawn mesh in the library's form. The
-/// main thread then only uploads, so no file is read or decoded on the way to the first frame.
+/// the drawn materials and UI images with its mip chain, every drawn mesh in the library's form, and the
+/// atlas of every font size its texts use. The main thread then only uploads, so no file is read or
+/// decoded on the way to the first frame.
 /// </summary>
 internal sealed class StartUpAssets
 {
     private readonly Dictionary<Engine.Texture2D, Task<Image>> _textures = [];
     private readonly Dictionary<Mesh, RlMesh[][]> _meshes = [];
+    private readonly List<Task<PreparedFont?>> _fonts = [];
 
     /// <summary>
     /// Starts decoding what the loaded scene shows, on the thread pool, so that the decoding runs beside
@@ -34,6 +36,8 @@ internal sealed class StartUpAssets
         var (textures, meshes) = Drawn(runtime);
         foreach (var t in textures)
             if (!_textures.ContainsKey(t)) _textures[t] = Task.Run(() => TextureCache.Decode(t.Path));
+        foreach (var ((path, size), codepoints) in Texts(runtime))
+            _fonts.Add(Task.Run(() => PreparedFont.Make(path, size, codepoints)));
         foreach (var mesh in meshes) _meshes[mesh] = MeshCache.Prepare(mesh);
         foreach (var (t, decoding) in _textures.ToArray())
         {
@@ -41,7 +45,7 @@ internal sealed class StartUpAssets
             Raylib.UnloadImage(decoding.GetAwaiter().GetResult());
             _textures.Remove(t);
         }
-        Task.WaitAll([.. _textures.Values]);
+        Task.WaitAll([.. _textures.Values, .. _fonts]);
         return this;
     }
 
@@ -50,8 +54,11 @@ internal sealed class StartUpAssets
     {
         foreach (var (texture, decoding) in _textures) renderer.Textures.Adopt(texture, decoding.Result);
         foreach (var (mesh, parts) in _meshes) renderer.Meshes.Adopt(mesh, parts);
+        foreach (var font in _fonts)
+            if (font.Result is { } prepared) renderer.Fonts.Adopt(prepared);
         _textures.Clear();
         _meshes.Clear();
+        _fonts.Clear();
     }
 
     /// <summary>Frees what was decoded but will not be uploaded (the window did not open).</summary>
@@ -62,8 +69,29 @@ internal sealed class StartUpAssets
         foreach (var parts in _meshes.Values)
             foreach (var sub in parts)
                 foreach (var part in sub) Raylib.UnloadMesh(part);
+        foreach (var font in _fonts)
+            if (font.IsCompletedSuccessfully) font.Result?.Discard();
         _textures.Clear();
         _meshes.Clear();
+        _fonts.Clear();
+    }
+
+    // Each font file and pixel size the UI would draw now, with the characters its texts hold.
+    private static Dictionary<(string Path, int Size), List<int>> Texts(GameRuntime runtime)
+    {
+        var defaultFont = FrameRenderer.DefaultFont(runtime.Options.ContentRoot);
+        var layout = new TextLayout();
+        var wanted = new Dictionary<(string, int), List<int>>();
+        foreach (var item in UiSystem.Get(runtime).BuildDrawList())
+        {
+            if (!UiRenderer.DrawsText(item)) continue;
+            var text = item.Text!;
+            var key = (FontCache.PathOf(text.Font, defaultFont), FontCache.ClampSize(UiRenderer.DrawSize(text, item)));
+            if (!wanted.TryGetValue(key, out var codepoints)) wanted[key] = codepoints = [];
+            layout.SetText(text.Text);
+            foreach (var c in layout.Codepoints) codepoints.Add(c);
+        }
+        return wanted;
     }
 
     // The textures and meshes the host would draw now.

@@ -22,7 +22,13 @@ internal sealed class StudioEnvironment : IDisposable
     public Texture2D Cube { get; }
 
     /// <summary>Loads the levels under the content root; a missing or broken picture logs one line and gives none.</summary>
-    public static unsafe StudioEnvironment? Load(string contentRoot, Log log)
+    public static StudioEnvironment? Load(string contentRoot, Log log) => Decode(contentRoot, log)?.Upload(log);
+
+    /// <summary>
+    /// The CPU half of <see cref="Load"/>, safe on any thread: the levels read, decoded and packed as the GPU
+    /// takes them; a missing or broken picture logs one line and gives none.
+    /// </summary>
+    public static unsafe Pixels? Decode(string contentRoot, Log log)
     {
         var folder = Path.Combine(contentRoot, "resources", "Textures", "Studio");
         var levels = new List<float[]>();
@@ -68,14 +74,27 @@ internal sealed class StudioEnvironment : IDisposable
                 all[at++] = (Half)1f;
             }
         }
-        uint id;
-        fixed (Half* data = all) id = Rlgl.LoadTextureCubemap(data, size, PixelFormat.UncompressedR16G16B16A16, Levels);
-        if (id == 0)
+        return new Pixels(size, all);
+    }
+
+    /// <summary>The studio's levels as the GPU takes them: face size of level 0, and the half-float texels.</summary>
+    internal sealed class Pixels(int size, Half[] texels)
+    {
+        public int Size { get; } = size;
+        public Half[] Texels { get; } = texels;
+
+        /// <summary>Makes the cube map; call on the window's thread.</summary>
+        public unsafe StudioEnvironment? Upload(Log log)
         {
-            log.Warning("Studio reflections: the cube map could not be made; metal is drawn without them.");
-            return null;
+            uint id;
+            fixed (Half* data = Texels) id = Rlgl.LoadTextureCubemap(data, Size, PixelFormat.UncompressedR16G16B16A16, Levels);
+            if (id == 0)
+            {
+                log.Warning("Studio reflections: the cube map could not be made; metal is drawn without them.");
+                return null;
+            }
+            return new StudioEnvironment(new Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = Levels, Format = PixelFormat.UncompressedR16G16B16A16 });
         }
-        return new StudioEnvironment(new Texture2D { Id = id, Width = size, Height = size, Mipmaps = Levels, Format = PixelFormat.UncompressedR16G16B16A16 });
     }
 
     /// <summary>

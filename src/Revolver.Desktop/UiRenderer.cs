@@ -83,7 +83,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var s = text.Text;
         if (string.IsNullOrEmpty(s)) return;
-        int px = Math.Max(1, (int)MathF.Round(text.FontSize * item.Scale));
+        int px = DrawSize(text, item);
         var entry = _fonts.Get(text.Font, px);
         var r = item.Rect;
         var cached = _texts.GetOrCreateValue(text);
@@ -118,6 +118,13 @@ internal sealed class UiRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>The pixel size a text is drawn at: its font size at the item's scale.</summary>
+    internal static int DrawSize(UiText text, in UiDrawItem item) => Math.Max(1, (int)MathF.Round(text.FontSize * item.Scale));
+
+    /// <summary>Whether the item is a text that a frame draws.</summary>
+    internal static bool DrawsText(in UiDrawItem item) =>
+        item.Color.A > 0f && item.Kind == UiDrawKind.Text && item.Text is { } text && !string.IsNullOrEmpty(text.Text);
 
     public void Dispose() => Raylib.UnloadShader(_rounded);
 
