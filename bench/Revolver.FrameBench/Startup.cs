@@ -24,16 +24,19 @@ internal static class Startup
         store.SetString("warning", "1");
         store.FlushIfChanged();
 
+        var dll = GameProgram();
+        Console.WriteLine($"game: {dll} ({(CompiledAhead(dll) ? "compiled ahead" : "not compiled ahead: its start compiles it")})");
         var game = new List<double>();
         var bare = new List<double>();
         // One of each first, untimed: the disk cache and the shared libraries are then warm for both, and
         // the game, ending as a player ends it, leaves the record of what its start compiled, as any start
         // after a player's first does. The timed runs are stopped after their first frame and change nothing.
-        RunToEnd(Path.Combine(here, "Revolver.Desktop.dll"), ["--screenshot", Path.Combine(config, "first.png"), "--frames", "2"], config);
+        RunToEnd(dll, ["--screenshot", Path.Combine(config, "first.png"), "--frames", "2"], config);
+        Time(dll, [], GameReady, config); // and the graphics driver's shader cache holds what the window draws
         Time(Path.Combine(here, "Revolver.FrameBench.dll"), ["--bare-window"], BareReady, config);
         for (int i = 0; i < rounds; i++)
         {
-            game.Add(Time(Path.Combine(here, "Revolver.Desktop.dll"), [], GameReady, config));
+            game.Add(Time(dll, [], GameReady, config));
             bare.Add(Time(Path.Combine(here, "Revolver.FrameBench.dll"), ["--bare-window"], BareReady, config));
         }
         Directory.Delete(config, recursive: true);
@@ -43,6 +46,33 @@ internal static class Startup
         Console.WriteLine(Invariant($"bare  first frame: median {b:0} ms of {rounds} ({string.Join(", ", bare.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})"));
         Console.WriteLine(Invariant($"start-up ratio game/bare: {g / b:0.00}"));
         return 0;
+    }
+
+    /// <summary>
+    /// The game as its own build leaves it (a release build there is compiled ahead, as a shipped build is),
+    /// else the copy beside this program.
+    /// </summary>
+    private static string GameProgram()
+    {
+#if DEBUG
+        const string configuration = "Debug";
+#else
+        const string configuration = "Release";
+#endif
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Revolver.slnx"))) continue;
+            var own = Path.Combine(dir.FullName, "src", "Revolver.Desktop", "bin", configuration, "net10.0", "Revolver.Desktop.dll");
+            if (File.Exists(own)) return own;
+            break;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "Revolver.Desktop.dll");
+    }
+
+    private static bool CompiledAhead(string dll)
+    {
+        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(dll));
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 
     /// <summary>The bare program: a window with the game's flags, one cleared frame, and out.</summary>

@@ -6,7 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        StartUpProfile.Start(StartUpProfile.DefaultFolder());
+        // Off the main thread, which goes straight on to the window.
+        ThreadPool.UnsafeQueueUserWorkItem(_ => StartUpProfile.Start(StartUpProfile.DefaultFolder()), null);
         var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable("REVOLVER_LANGUAGE"), out var error);
         if (error is not null)
         {

@@ -19,7 +19,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     // With the studio and the shadow, with the shadow only (rough non-metals), and with neither.
-    private readonly LitShader _full, _matte, _plain;
+    private readonly LitShader _full, _matte;
+    // Only a frame without effects draws with it, so it is made for the first such frame.
+    private LitShader? _plain;
     private readonly StudioEnvironment? _studio;
     private readonly ShadowMap? _shadow;
     private readonly FrameLights _lights = new();
@@ -42,10 +44,11 @@ internal sealed class SceneRenderer : IDisposable
         }
         _full = new LitShader(environment: studio is not null, shadows: _shadow is not null);
         _matte = new LitShader(environment: false, shadows: _shadow is not null);
-        _plain = new LitShader();
         _particles = new ParticleRenderer();
         _material = Raylib.LoadMaterialDefault();
     }
+
+    private LitShader Plain => _plain ??= new LitShader();
 
     /// <summary>Whether particles are drawn: off, a picture shows what the particles stand in front of.</summary>
     public bool DrawParticles { get; set; } = true;
@@ -86,7 +89,7 @@ internal sealed class SceneRenderer : IDisposable
             SetFrame(_full, eye, shadowed);
             SetFrame(_matte, eye, shadowed);
         }
-        else SetFrame(_plain, eye, shadowed: false);
+        else SetFrame(Plain, eye, shadowed: false);
 
         _translucent.Clear();
         var items = scene.Renderers;
@@ -198,7 +201,7 @@ internal sealed class SceneRenderer : IDisposable
         map->Texture = _textures.Get(material.Texture);
         map->Color = ToByteColor(material.Color);
         var e = material.Emission;
-        var shader = !Effects ? _plain : LitShader.Reflects(material.Metallic, material.Smoothness) ? _full : _matte;
+        var shader = !Effects ? Plain : LitShader.Reflects(material.Metallic, material.Smoothness) ? _full : _matte;
         _material.Shader = shader.Shader;
         shader.SetSurface(material.Metallic, material.Smoothness, new Vector3(e.R, e.G, e.B) * e.A);
         if (flipped) Rlgl.SetCullFace(0);
@@ -217,7 +220,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.MemFree(_material.Maps);
         _full.Dispose();
         _matte.Dispose();
-        _plain.Dispose();
+        _plain?.Dispose();
         _shadow?.Dispose();
     }
 
