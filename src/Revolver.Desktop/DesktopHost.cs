@@ -30,6 +30,8 @@ internal sealed class DesktopHost : IDisposable
     private string? _startScene;
     private SceneLoadException? _startFailure;
     private Vector2? _steppedAt;
+    // Asked off the main thread: reading it takes the process table, on the way to the first frame.
+    private readonly Task<DateTime> _processStart = Task.Run(() => System.Diagnostics.Process.GetCurrentProcess().StartTime);
 
     /// <summary>
     /// Opens the window, or, when one is already open (a test session keeps one for all its hosts, since
@@ -216,7 +218,7 @@ internal sealed class DesktopHost : IDisposable
             if (first)
             {
                 first = false;
-                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                var since = DateTime.Now - _processStart.GetAwaiter().GetResult();
                 Runtime.Log.Info($"First frame drawn, {since.TotalMilliseconds:0} ms after start");
             }
             if (_options.ReportFrames)

@@ -95,6 +95,30 @@ public class RenderingTests
     });
 
     [WindowFact]
+    public void Atlases_made_ahead_for_the_first_frame_leave_nothing_to_build_and_draw_its_texts_as_built_ones() => WindowSession.Run(() =>
+    {
+        Picture Draw(bool ahead, out int builtByFrame)
+        {
+            using var host = TestHost.Open("SampleScene", s => s.SetString("warning", "1"), language: SystemLanguage.Japanese);
+            host.Step(2);
+            var fonts = host.Host.Renderer.Fonts;
+            if (ahead) StartUpAssets.Begin(host.Runtime).Complete(host.Runtime).Upload(host.Host.Renderer);
+            int before = fonts.BuildCount;
+            var picture = host.Render(supersample: 1);
+            builtByFrame = fonts.BuildCount - before;
+            return picture;
+        }
+
+        var made = Draw(ahead: true, out int builtAhead);
+        var built = Draw(ahead: false, out int builtOnUse);
+        Assert.Equal(0, builtAhead);
+        Assert.True(builtOnUse > 0, "the frame drew no text");
+        // A Japanese label and a Latin one, drawn alike to the pixel (the banner beside them cycles its colour in time).
+        Assert.Equal(0, MeanDifference(made, built, new Region("load button", 0.74f, 0.81f, 0.97f, 0.95f)));
+        Assert.Equal(0, MeanDifference(made, built, new Region("developer label", 0.02f, 0.19f, 0.10f, 0.26f)));
+    });
+
+    [WindowFact]
     public void Dragging_the_window_through_many_sizes_leaves_only_the_atlases_of_the_size_it_ends_at() => WindowSession.Run(() =>
     {
         using var host = TestHost.Open("SampleScene", s => s.SetString("warning", "1"));
