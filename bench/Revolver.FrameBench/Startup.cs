@@ -32,7 +32,9 @@ internal static class Startup
         // the game, ending as a player ends it, leaves the record of what its start compiled, as any start
         // after a player's first does. The timed runs are stopped after their first frame and change nothing.
         RunToEnd(dll, ["--screenshot", Path.Combine(config, "first.png"), "--frames", "2"], config);
-        Time(dll, [], GameReady, config); // and the graphics driver's shader cache holds what the window draws
+        // Then a few windowed starts of half a second: the graphics driver writes its shader cache behind, and a
+        // stopped process leaves some of it unwritten, so it takes a few starts to hold all the window draws.
+        for (int i = 0; i < 3; i++) Time(dll, ["--report-frames"], "frame 30 ", config);
         Time(Path.Combine(here, "Revolver.FrameBench.dll"), ["--bare-window"], BareReady, config);
         for (int i = 0; i < rounds; i++)
         {
