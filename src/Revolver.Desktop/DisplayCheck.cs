@@ -13,7 +13,7 @@ internal static partial class DisplayCheck
 
     /// <summary>What to do on a machine without a display, for the one line the program prints.</summary>
     public const string Advice =
-        "run it under a virtual display: xvfb-run -a dotnet run --project src/Revolver.Desktop (install it with: apt-get install xvfb)";
+        "run it under a virtual display: xvfb-run -a dotnet run -c Release --project src/Revolver.Desktop (install it with: apt-get install xvfb)";
 
     /// <summary>The line to print when no window can be opened here, or none when a display is there.</summary>
     public static string? Problem() => OperatingSystem.IsLinux() ? X11Problem(Environment.GetEnvironmentVariable("DISPLAY")) : null;

@@ -120,7 +120,7 @@ public class HostTests
         var lines = (stderr.Result + stdout.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var line = Assert.Single(lines);
         Assert.StartsWith("No display found", line);
-        Assert.Contains("xvfb-run -a dotnet run --project src/Revolver.Desktop", line);
+        Assert.Contains("xvfb-run -a dotnet run -c Release --project src/Revolver.Desktop", line);
         Assert.Contains("apt-get install xvfb", line);
         if (display is not null) Assert.Contains(display, line);
     }
