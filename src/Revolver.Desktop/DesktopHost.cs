@@ -30,6 +30,7 @@ internal sealed class DesktopHost : IDisposable
     private string? _startScene;
     private SceneLoadException? _startFailure;
     private Vector2? _steppedAt;
+    private Vector2 _drawnSize;
     // Asked off the main thread: reading it takes the process table, on the way to the first frame.
     private readonly Task<DateTime> _processStart = Task.Run(() => System.Diagnostics.Process.GetCurrentProcess().StartTime);
 
@@ -219,7 +220,7 @@ internal sealed class DesktopHost : IDisposable
             {
                 first = false;
                 var since = DateTime.Now - _processStart.GetAwaiter().GetResult();
-                Runtime.Log.Info($"First frame drawn, {since.TotalMilliseconds:0} ms after start");
+                Runtime.Log.Info($"First frame drawn at {_drawnSize.X:0} x {_drawnSize.Y:0}, {since.TotalMilliseconds:0} ms after start");
             }
             if (_options.ReportFrames)
                 Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {Runtime.Time.FrameCount} {Runtime.Time.Time:0.000}"));
@@ -237,6 +238,7 @@ internal sealed class DesktopHost : IDisposable
         // The first frame's step ran while the window opened; it holds unless the window came up another size.
         if (_steppedAt != size) Runtime.Step(deltaTime);
         _steppedAt = null;
+        _drawnSize = size;
         Raylib.BeginDrawing();
         Renderer.Draw((int)size.X, (int)size.Y);
         Raylib.EndDrawing();
@@ -302,23 +304,34 @@ internal sealed class DesktopHost : IDisposable
         string kind = renderer is null ? "unknown" : Multisampling.IsSoftware(renderer) ? "software" : "hardware";
         var line = $"OpenGL renderer: {renderer ?? "unknown"} ({kind}); multisampling {(multisample ? "4x" : "off")}";
         if (options.Hidden) return line;
-        FitToMonitor(options.Width, options.Height, Raylib.GetCurrentMonitor(), always: true);
+        if (FitToMonitor(options.Width, options.Height, Raylib.GetCurrentMonitor(), always: true))
+        {
+            // The library learns the new size from the window's events, and the driver sizes its buffers
+            // anew after a swap: without both, the first frame would be drawn at the size first asked for
+            // and shown cut off in the smaller window. The swap is of a hidden window: nothing shows.
+            Raylib.PollInputEvents();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.SwapScreenBuffer();
+        }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return line;
     }
 
     /// <summary>
     /// Gives the window a size that fits within 90 % of the monitor's work area and centres it there; unless
-    /// <paramref name="always"/>, a window that already fits is left where the player put it.
+    /// <paramref name="always"/>, a window that already fits is left where the player put it. True when the
+    /// window's size changed.
     /// </summary>
-    internal static void FitToMonitor(int width, int height, int monitor, bool always)
+    internal static bool FitToMonitor(int width, int height, int monitor, bool always)
     {
         var area = WorkArea.Of(monitor);
-        if (!always && WindowFit.Fits(width, height, area)) return;
+        if (!always && WindowFit.Fits(width, height, area)) return false;
         var (w, h) = WindowFit.Size(width, height, area, MinWidth, MinHeight);
-        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        bool resized = w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight();
+        if (resized) Raylib.SetWindowSize(w, h);
         var (x, y) = WindowFit.Centre(w, h, area);
         Raylib.SetWindowPosition(x, y);
+        return resized;
     }
 
     // A window moved to a smaller monitor (or a monitor that shrank) is brought back within it; checked

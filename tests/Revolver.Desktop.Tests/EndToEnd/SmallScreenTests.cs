@@ -23,6 +23,9 @@ public class SmallScreenTests
             // 90 % of 800 x 600 holds at most 720 x 540; the largest 16:9 size in it is 720 x 405, centred.
             var (left, top, width, height) = x.WindowGeometry(window);
             Assert.Equal((720, 405), (width, height));
+            // Drawn at that size from the first frame on, not at the size first asked for and cut off.
+            int first = game.WaitFor(l => l.StartsWith(Info + "First frame drawn", StringComparison.Ordinal), 0, Budget.Unlimited, "the first frame");
+            Assert.StartsWith(Info + "First frame drawn at 720 x 405, ", game.Lines[first]);
             Assert.InRange(left, 30, 50);
             Assert.InRange(top, 87, 107);
 
