@@ -94,22 +94,13 @@ internal sealed class FontCache : IDisposable
             return;
         }
         BuildCount++;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[key] = new FontEntry(this, prepared.Path, prepared.Size, font, prepared.Codepoints) { LastUsed = _frame };
     }
 
     internal Font Build(string path, int size, int[] codepoints)
     {
         BuildCount++;
-        if (path.Length > 0 && File.Exists(path))
-        {
-            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return font;
-            }
-        }
+        if (path.Length > 0 && PreparedFont.Make(path, size, codepoints)?.ToFont() is { } font) return font;
         if (_reported.Add(path)) _log.Warning($"Font \"{path}\" could not be loaded; texts in it use the built-in font.");
         return Raylib.GetFontDefault();
     }
@@ -200,8 +191,9 @@ internal sealed class FontEntry : IGlyphMetrics
 }
 
 /// <summary>
-/// A font's atlas at one pixel size made off the window's thread: the file read, the glyphs rasterised and
-/// packed as the library packs them. Only the texture is left to make, on the window's thread.
+/// A font's atlas at one pixel size: the file read, the glyphs rasterised and packed as the library packs
+/// them, safe on any thread (the start makes the first frame's off the window's thread). Only the texture
+/// is left to make, on the window's thread.
 /// </summary>
 internal sealed unsafe class PreparedFont
 {
@@ -266,7 +258,7 @@ internal sealed unsafe class PreparedFont
         }
     }
 
-    /// <summary>The font with its texture made; none when the texture could not be made (the rest is then freed).</summary>
+    /// <summary>The font with its texture made, filtered; none when the texture could not be made (the rest is then freed).</summary>
     internal Font? ToFont()
     {
         var font = new Font
@@ -282,7 +274,11 @@ internal sealed unsafe class PreparedFont
         _atlas = default;
         _glyphs = null;
         _recs = null;
-        if (font.Texture.Id != 0 && Raylib.IsFontValid(font)) return font;
+        if (font.Texture.Id != 0 && Raylib.IsFontValid(font))
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
         Raylib.UnloadFont(font);
         return null;
     }

@@ -25,7 +25,7 @@ internal sealed class StartUpAssets
     public static StartUpAssets Begin(GameRuntime runtime)
     {
         var assets = new StartUpAssets();
-        var (textures, _) = Drawn(runtime);
+        var (textures, _, _) = Drawn(runtime);
         foreach (var t in textures) assets._textures[t] = Task.Run(() => TextureCache.Decode(t.Path));
         return assets;
     }
@@ -33,10 +33,10 @@ internal sealed class StartUpAssets
     /// <summary>Waits for the decoding, adds what the first step brought in and frees what it no longer draws.</summary>
     public StartUpAssets Complete(GameRuntime runtime)
     {
-        var (textures, meshes) = Drawn(runtime);
+        var (textures, meshes, ui) = Drawn(runtime);
         foreach (var t in textures)
             if (!_textures.ContainsKey(t)) _textures[t] = Task.Run(() => TextureCache.Decode(t.Path));
-        foreach (var ((path, size), codepoints) in Texts(runtime))
+        foreach (var ((path, size), codepoints) in Texts(ui, runtime.Options.ContentRoot))
             _fonts.Add(Task.Run(() => PreparedFont.Make(path, size, codepoints)));
         foreach (var mesh in meshes) _meshes[mesh] = MeshCache.Prepare(mesh);
         foreach (var (t, decoding) in _textures.ToArray())
@@ -76,13 +76,13 @@ internal sealed class StartUpAssets
         _fonts.Clear();
     }
 
-    // Each font file and pixel size the UI would draw now, with the characters its texts hold.
-    private static Dictionary<(string Path, int Size), List<int>> Texts(GameRuntime runtime)
+    // Each font file and pixel size the UI draw list draws, with the characters its texts hold.
+    private static Dictionary<(string Path, int Size), List<int>> Texts(IReadOnlyList<UiDrawItem> ui, string contentRoot)
     {
-        var defaultFont = FrameRenderer.DefaultFont(runtime.Options.ContentRoot);
+        var defaultFont = FrameRenderer.DefaultFont(contentRoot);
         var layout = new TextLayout();
         var wanted = new Dictionary<(string, int), List<int>>();
-        foreach (var item in UiSystem.Get(runtime).BuildDrawList())
+        foreach (var item in ui)
         {
             if (!UiRenderer.DrawsText(item)) continue;
             var text = item.Text!;
@@ -94,8 +94,8 @@ internal sealed class StartUpAssets
         return wanted;
     }
 
-    // The textures and meshes the host would draw now.
-    private static (HashSet<Engine.Texture2D> Textures, HashSet<Mesh> Meshes) Drawn(GameRuntime runtime)
+    // The textures and meshes the host would draw now, and the UI draw list they were read from.
+    private static (HashSet<Engine.Texture2D> Textures, HashSet<Mesh> Meshes, IReadOnlyList<UiDrawItem> Ui) Drawn(GameRuntime runtime)
     {
         var textures = new HashSet<Engine.Texture2D>();
         var meshes = new HashSet<Mesh>();
@@ -106,8 +106,9 @@ internal sealed class StartUpAssets
             foreach (var material in item.Materials.Span)
                 if (material?.Texture is { } t) textures.Add(t);
         }
-        foreach (var item in UiSystem.Get(runtime).BuildDrawList())
+        var ui = UiSystem.Get(runtime).BuildDrawList();
+        foreach (var item in ui)
             if (item.Image?.Texture is { } t) textures.Add(t);
-        return (textures, meshes);
+        return (textures, meshes, ui);
     }
 }

@@ -12,7 +12,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_sample_scene import FONT, RES, ROOT, image, load_layout, obj, pascal_fields, path_of, rect, stage, stretch, text  # noqa: E402
+from make_sample_scene import FONT, RES, ROOT, image, load_layout, obj, pascal_fields, path_of, rect, stage, stretch, text, write_scene  # noqa: E402
 
 OUT = os.path.join(ROOT, "src", "Revolver.Game", "scenes", "CustomisationScene.json")
 
@@ -251,10 +251,7 @@ def main():
         ui(),
         dialog(),
     ]}
-    with open(OUT, "w", encoding="utf-8", newline="\n") as f:
-        json.dump(scene, f, indent=1, ensure_ascii=False)
-        f.write("\n")
-    print("wrote", os.path.relpath(OUT, ROOT))
+    write_scene(scene, OUT)
 
 
 if __name__ == "__main__":

@@ -5,12 +5,11 @@ The revolver hangs in a display pose and follows the phone's gyroscope; a row of
 over end below it, and two warning lamps on the wall pulse red. The revolver's objects come from
 resources/Models/revolver.layout.json, as in the main scene; run this after the layout changes.
 """
-import json
 import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from make_sample_scene import ROOT, load_layout, obj, pascal_fields, stage, wall_name  # noqa: E402
+from make_sample_scene import ROOT, load_layout, obj, pascal_fields, stage, wall_name, write_scene  # noqa: E402
 
 OUT = os.path.join(ROOT, "src", "Revolver.Game", "scenes", "RangeScene.json")
 
@@ -74,10 +73,7 @@ def main():
         cartridge_row(),
         *(lamp(name) for name in LAMP_POSITIONS),
     ]}
-    with open(OUT, "w", encoding="utf-8", newline="\n") as f:
-        json.dump(scene, f, indent=1, ensure_ascii=False)
-        f.write("\n")
-    print("wrote", os.path.relpath(OUT, ROOT))
+    write_scene(scene, OUT)
 
 
 if __name__ == "__main__":

@@ -296,10 +296,15 @@ def main():
         obj("MobileAds", [{"type": "MobileAdsScript"}]),
         platform(),
     ]}
-    with open(OUT, "w", encoding="utf-8", newline="\n") as f:
+    write_scene(scene, OUT)
+
+
+def write_scene(scene, out):
+    """Writes a scene file as every generator does: one-space indent, UTF-8, a closing newline."""
+    with open(out, "w", encoding="utf-8", newline="\n") as f:
         json.dump(scene, f, indent=1, ensure_ascii=False)
         f.write("\n")
-    print("wrote", os.path.relpath(OUT, ROOT))
+    print("wrote", os.path.relpath(out, ROOT))
 
 
 def platform():
